@@ -1,0 +1,171 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Skyweb.Engine.Storage;
+
+/// <summary>Reading and atomically replacing the JSON file behind a <see cref="PersistedStore"/>.</summary>
+internal static class StoreFile
+{
+    // Keeps non-ASCII texts readable in the file; it is never embedded in HTML.
+    private static readonly JsonWriterOptions writerOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    internal static string TempPath(string filePath) => filePath + ".tmp";
+
+    internal static string AsidePath(string filePath, int number) => filePath + ".corrupt-" + number;
+
+    /// <summary>
+    /// Fills <paramref name="values"/> from the file. Returns false only when the file is unusable
+    /// and could not be moved aside either, so it must not be saved over in this run.
+    /// </summary>
+    internal static bool Load(string filePath, Dictionary<string, StoredValue> values, Log log)
+    {
+        // A leftover from a killed write; the real file is the authority.
+        TryDelete(TempPath(filePath));
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(filePath) && !Directory.Exists(filePath))
+                return true;
+            bytes = File.ReadAllBytes(filePath);
+        }
+        catch (Exception e)
+        {
+            return MoveAside(filePath, Reason(e), log);
+        }
+
+        var parsed = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        string? problem = Parse(bytes, parsed);
+        if (problem is not null)
+            return MoveAside(filePath, problem, log);
+
+        foreach (var pair in parsed)
+            values[pair.Key] = pair.Value;
+        return true;
+    }
+
+    /// <summary>Writes all values through a flushed temp file renamed over the old one. Returns false on failure.</summary>
+    internal static bool Save(string filePath, Dictionary<string, StoredValue> values, Log log)
+    {
+        string tempPath = TempPath(filePath);
+        try
+        {
+            byte[] content = Serialize(values);
+            string? folder = Path.GetDirectoryName(filePath);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, filePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            TryDelete(tempPath);
+            log.Write($"Store: could not write {filePath} ({Reason(e)}); the value is kept for this run only");
+            return false;
+        }
+    }
+
+    internal static byte[] Serialize(Dictionary<string, StoredValue> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
+        {
+            writer.WriteStartObject();
+            foreach (string key in keys)
+            {
+                StoredValue v = values[key];
+                if (v.Text is null)
+                    writer.WriteNumber(key, v.Number);
+                else
+                    writer.WriteString(key, v.Text);
+            }
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Returns null on success, otherwise why the content is not a valid store.</summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, StoredValue> into)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        // Tolerate a byte order mark left by a hand edit.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+            json = json[3..];
+        if (json.Span.Trim(" \t\r\n"u8).IsEmpty)
+            return "the file is empty";
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return $"expected a JSON object, found {doc.RootElement.ValueKind}";
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                // Accepting a repeat would silently drop one of the two values.
+                if (into.ContainsKey(p.Name))
+                    return $"key \"{p.Name}\" appears twice";
+                if (p.Value.ValueKind == JsonValueKind.String)
+                    into[p.Name] = new StoredValue(0, p.Value.GetString());
+                else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n))
+                    into[p.Name] = new StoredValue(n, null);
+                else
+                    return $"value of \"{p.Name}\" is neither a 32-bit integer nor a text";
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            // InvalidOperationException: names or texts that are not valid UTF-8.
+            return Reason(e);
+        }
+    }
+
+    private static bool MoveAside(string filePath, string reason, Log log)
+    {
+        try
+        {
+            for (int number = 1; ; number++)
+            {
+                string aside = AsidePath(filePath, number);
+                if (File.Exists(aside) || Directory.Exists(aside))
+                    continue;
+                File.Move(filePath, aside, overwrite: false);
+                log.Write($"Store: could not read {filePath} ({reason}); moved it to {aside} and started with defaults");
+                return true;
+            }
+        }
+        catch (Exception e)
+        {
+            log.Write($"Store: could not read {filePath} ({reason}) nor move it aside ({Reason(e)}); "
+                + "started with defaults and will not save over it this run");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception)
+        {
+            // Harmless: the next write truncates it anyway.
+        }
+    }
+
+    // Keeps a problem to one log line whatever the exception text holds.
+    private static string Reason(Exception e) => e.Message.ReplaceLineEndings(" ").Trim();
+}
