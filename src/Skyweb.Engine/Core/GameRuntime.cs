@@ -58,6 +58,9 @@ public sealed partial class GameRuntime
 
     public IAnimationSystem? Animation { get; set; }
 
+    /// <summary>Opens store and web pages; headless runs keep a record instead.</summary>
+    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
     /// <summary>Folder of read-only files shipped with the game (may be absent in tests).</summary>
     public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 

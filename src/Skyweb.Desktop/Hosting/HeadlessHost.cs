@@ -1,0 +1,41 @@
+using Skyweb.Desktop.Automation;
+using Skyweb.Engine;
+
+namespace Skyweb.Desktop.Hosting;
+
+/// <summary>
+/// Runs frames of 1/60 s of simulated real time as fast as the CPU allows, with no window and no sound.
+/// </summary>
+internal sealed class HeadlessHost
+{
+    public const double FrameLength = 1.0 / 60.0;
+
+    private readonly GameRuntime runtime;
+    private readonly ScriptPlayer? script;
+    private volatile bool interrupted;
+
+    public HeadlessHost(GameRuntime runtime, ScriptPlayer? script)
+    {
+        this.runtime = runtime;
+        this.script = script;
+    }
+
+    /// <summary>Ends the run after the current frame (Ctrl+C); safe from another thread.</summary>
+    public void Interrupt() => interrupted = true;
+
+    /// <summary>Runs until <paramref name="maxFrames"/> (if given), a script quit or a game quit; then application quit runs.</summary>
+    public long Run(long? maxFrames)
+    {
+        long frames = 0;
+        while (maxFrames == null || frames < maxFrames)
+        {
+            script?.ApplyDue(frames * FrameLength);
+            if (script?.QuitRequested == true || interrupted || runtime.QuitRequested)
+                break;
+            runtime.RunFrame(FrameLength);
+            frames++;
+        }
+        runtime.Quit();
+        return frames;
+    }
+}

@@ -1,0 +1,164 @@
+using Skyweb.Desktop.Automation;
+using Skyweb.Desktop.Hosting;
+using Skyweb.Engine;
+using Skyweb.Engine.Storage;
+using Skyweb.Game;
+
+namespace Skyweb.Desktop;
+
+/// <summary>The composition root: options, data folder, log, store, the game, and the host that runs it.</summary>
+internal static class Launcher
+{
+    public const int ExitOk = 0;
+    public const int ExitBadArguments = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+            return Fail(stderr, error);
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        List<ScriptCommand>? commands = null;
+        if (options.ScriptFile != null)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(options.ScriptFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(stderr, $"--script: cannot read '{options.ScriptFile}': {e.Message}");
+            }
+            if (!InputScript.TryParse(text, out commands, out var scriptError))
+                return Fail(stderr, scriptError!);
+        }
+
+        var log = new Log();
+        if (options.ListScenes)
+        {
+            var lister = new GameRuntime(log, PersistedStore.InMemory(log), options.Seed);
+            GameSetup.Install(lister);
+            for (int i = 0; i < lister.Scenes.Count; i++)
+                stdout.WriteLine($"{i} {lister.Scenes.NameAt(i)}");
+            return ExitOk;
+        }
+
+        var dataPath = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(stderr, $"--data-dir: cannot use '{dataPath}': {e.Message}");
+        }
+
+        var disposables = new List<IDisposable>();
+        try
+        {
+            if (options.LogFile == "-")
+                log.AddSink(new TextLogSink(stdout));
+            else if (options.LogFile != null)
+            {
+                try
+                {
+                    var sink = TextLogSink.ToFile(options.LogFile);
+                    disposables.Add(sink);
+                    log.AddSink(sink);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(stderr, $"--log: cannot write '{options.LogFile}': {e.Message}");
+                }
+            }
+
+            var store = new PersistedStore(Path.Combine(dataPath, PersistedStore.FileName), log);
+            var game = new GameRuntime(log, store, options.Seed) { DataPath = dataPath };
+            GameSetup.Install(game);
+            if (options.Scene != null && game.Scenes.IndexOf(options.Scene) < 0)
+                return Fail(stderr, $"--scene: no scene named '{options.Scene}' (see --list-scenes)");
+            foreach (var pref in options.Prefs)
+            {
+                if (pref.IntValue is int v)
+                    store.SetInt(pref.Key, v);
+                else
+                    store.SetString(pref.Key, pref.TextValue ?? "");
+            }
+
+            var player = commands == null ? null : new ScriptPlayer(commands, game, stderr);
+            if (options.RecordFile != null)
+            {
+                ScriptRecorder recorder;
+                try
+                {
+                    recorder = new ScriptRecorder(options.RecordFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(stderr, $"--record: cannot write '{options.RecordFile}': {e.Message}");
+                }
+                disposables.Add(recorder);
+                player ??= new ScriptPlayer(Array.Empty<ScriptCommand>(), game, stderr);
+                player.Applied += recorder.Write;
+            }
+
+            if (!options.Headless)
+                stderr.WriteLine("skyweb: the window host is not available yet; running headless.");
+            if (options.ScreenshotFile != null)
+                stderr.WriteLine("skyweb: --screenshot needs a window; no screenshot is written in a headless run.");
+
+            if (options.Scene != null)
+                game.Scenes.Load(options.Scene);
+            else if (game.Scenes.Count > 0)
+                game.Scenes.Load(0);
+
+            RunHeadless(game, player, FrameLimit(options));
+            return ExitOk;
+        }
+        finally
+        {
+            for (int i = disposables.Count - 1; i >= 0; i--)
+                disposables[i].Dispose();
+        }
+    }
+
+    /// <summary>Frames to run: --frames, or --seconds of 1/60-s frames; null runs until a quit.</summary>
+    private static long? FrameLimit(CommandLine options)
+    {
+        if (options.Frames is int frames)
+            return frames;
+        if (options.Seconds is double seconds)
+            return (long)Math.Ceiling(seconds / HeadlessHost.FrameLength - 1e-6);
+        return null;
+    }
+
+    private static void RunHeadless(GameRuntime game, ScriptPlayer? player, long? maxFrames)
+    {
+        var host = new HeadlessHost(game, player);
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            host.Interrupt();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            host.Run(maxFrames);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    private static int Fail(TextWriter stderr, string message)
+    {
+        stderr.WriteLine(message);
+        return ExitBadArguments;
+    }
+}

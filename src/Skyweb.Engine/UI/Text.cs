@@ -1,0 +1,7 @@
+namespace Skyweb.Engine.UI;
+
+/// <summary>A UI text element.</summary>
+public class Text : Component
+{
+    public string Value = "";
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using Skyweb.Engine;
+using Skyweb.Engine.Audio;
+using Skyweb.Engine.Input;
+using Skyweb.Engine.UI;
+
+namespace Skyweb.Game.Flow;
+
+/// <summary>
+/// The one manager of the gameplay scene: shows the play button when a level is ready, starts play,
+/// turns a level's end into the right dialog after a delay, and carries out the dialogs' buttons.
+/// </summary>
+public partial class GameManager_762 : Component
+{
+    public static GameManager_762? instance;
+
+    public SceneObject? PlayButton;
+    public SceneObject? CAdd;
+    public SceneObject? Missionhandler;
+    public SceneObject? GameControls;
+    public OnScreenControls? MobileControls;
+    public SceneObject? Quality_loading;
+    public SceneObject? Tutorial;
+    public SceneObject? ContinueBtn;
+
+    /// <summary>Enemies defeated in the current level.</summary>
+    public int CountDeadAI;
+
+    public bool GamePlayed;
+
+    // Declared for the scene; nothing reads them.
+    public float TimeDelay;
+    public float time;
+    public SceneObject? obj1;
+    public SceneObject? obj2;
+    public Text? Failed;
+    public Text? OnSuccesTxt;
+    public Text? GamePlayStartTxt;
+    public Text? MC;
+
+    /// <summary>Kills each level needs for <see cref="OnDeadAI_"/>, by level index.</summary>
+    public static readonly int[] RequiredKills = { 1, 3, 4, 4, 4, 4, 4, 6 };
+
+    // A last-level success lowers the level index for the rating choice; a restart afterwards undoes that.
+    private bool indexLoweredForLastLevel;
+
+    private MissionController? Controller => Missionhandler?.GetComponent<MissionController>();
+
+    private static string Mission(Component c) =>
+        c.Store.GetInt(PrefKeys.CurrentMission).ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        CountDeadAI = 0;
+        StartPlay();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Runtime.FindWithTag("MainCamera")?.GetComponent<AudioSource>()?.Stop();
+        Time.Scale = 1f;
+    }
+
+    protected override void OnApplicationQuit() => Store.SetInt(PrefKeys.InventoryStoredToLoad, 1);
+
+    public void StartPlay()
+    {
+        Log.Write("start play");
+        PlayButton?.SetActive(true);
+    }
+
+    public void StartGame() => StartTheGamePlay();
+
+    public void StartTheGamePlay()
+    {
+        Log.Write("start the game play after play button");
+        Time.Scale = 1f;
+        GameDialogs_762.instance?.ShowUI();
+        Controller?.selectlevel();
+        GamePlayed = true;
+    }
+
+    public void TutorialPlay() => Tutorial?.SetActive(true);
+
+    public void closeCAdds()
+    {
+        var dialogs = GameDialogs_762.instance;
+        if (dialogs?.mobileControls != null)
+            dialogs.mobileControls.Enabled = true;
+        GameControls?.SetActive(true);
+        CAdd?.SetActive(false);
+        dialogs?.PauseBtn?.SetActive(true);
+        Time.Scale = 1f;
+    }
+
+    public void OnDeadAI_()
+    {
+        int level = GlobalScripts.CurrLevelIndex;
+        Log.Write("dead aI: " + level.ToString(CultureInfo.InvariantCulture));
+        if (level >= 0 && level < RequiredKills.Length && CountDeadAI == RequiredKills[level])
+            OnSuccessAfter();
+    }
+
+    public void OnSuccessAfter() => OnSuccessAfter(false);
+
+    public void OnSuccessAfter(bool NoNext)
+    {
+        if (NoNext)
+        {
+            GlobalScripts.CurrLevelIndex -= 1;
+            indexLoweredForLastLevel = true;
+            ContinueBtn?.SetActive(false);
+        }
+        if (MobileControls != null)
+            MobileControls.Enabled = false;
+        GameDialogs_762.instance?.PauseBtn?.SetActive(false);
+
+        int level = GlobalScripts.CurrLevelIndex;
+        bool mayRate = Store.GetInt(PrefKeys.RateSeen) < 2 && Store.GetInt(PrefKeys.Rated) != 1;
+        string chosen;
+        if (level == 2 && mayRate)
+        {
+            Log.Write("rateShow");
+            chosen = nameof(OnSuccessRate);
+        }
+        else if (level == 5 && mayRate)
+            chosen = nameof(OnSuccessRate);
+        else
+            chosen = nameof(OnSuccess);
+        CallLater(chosen, 5f);
+    }
+
+    public void OnSuccess() => GameDialogs_762.instance?.Dia_Success();
+
+    public void OnSuccessRate() => GameDialogs_762.instance?.Dia_Rate();
+
+    public void OnRated()
+    {
+        GameDialogs_762.instance?.RateUsPanel?.SetActive(false);
+        Store.SetInt(PrefKeys.Rated, 1);
+        GameDialogs_762.instance?.Dia_Success();
+    }
+
+    public void OnLater()
+    {
+        GameDialogs_762.instance?.RateUsPanel?.SetActive(false);
+        OnSuccess();
+        Store.SetInt(PrefKeys.RateSeen, Store.GetInt(PrefKeys.RateSeen) + 1);
+    }
+
+    public void OnFailAfter(float time) => CallLater(nameof(OnFail), time);
+
+    public void OnFail()
+    {
+        if (MobileControls != null)
+            MobileControls.Enabled = false;
+        GameDialogs_762.instance?.Dia_Failed();
+    }
+}

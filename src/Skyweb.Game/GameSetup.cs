@@ -1,0 +1,22 @@
+using Skyweb.Engine;
+using Skyweb.Game.Content;
+using Skyweb.Game.Flow;
+using Skyweb.Game.Services;
+
+namespace Skyweb.Game;
+
+/// <summary>Puts the game into a runtime: its scenes and the services its facades reach.</summary>
+public static class GameSetup
+{
+    /// <summary>Registers the build list and the services. Starts a new run of the app's play globals.</summary>
+    public static void Install(GameRuntime runtime, IAdService? ads = null, IAnalyticsService? analytics = null)
+    {
+        GlobalScripts.ResetForNewRun();
+        OrvelinAds.ResetForNewRun();
+        GameServices.Configure(
+            runtime,
+            ads ?? new NullAdService(runtime.Log),
+            analytics ?? new JsonLinesAnalytics(runtime.DataPath, runtime.Log));
+        BuildList.Register(runtime);
+    }
+}
