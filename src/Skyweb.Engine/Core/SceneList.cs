@@ -83,6 +83,12 @@ public sealed class SceneList
         if (load == null || runtime.Time.FrameCount < load.CompletesOnFrame)
             return;
         pending = null;
+        Complete(load);
+    }
+
+    // Kept apart from CompletePending: the closure below would otherwise be allocated on every frame.
+    private void Complete(SceneLoad load)
+    {
         var (name, build) = entries[load.Index];
 
         var objs = runtime.Objects;
