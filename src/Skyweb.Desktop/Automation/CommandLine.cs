@@ -1,0 +1,253 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
+namespace Skyweb.Desktop.Automation;
+
+/// <summary>A persisted value to set before start: an integer, or text for the key <c>GameId</c>.</summary>
+internal sealed record PrefSetting(string Key, int? IntValue, string? TextValue)
+{
+    public const string GameIdKey = "GameId";
+}
+
+/// <summary>The options of the <c>skyweb</c> executable.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: skyweb [options]
+
+        Options (values may also be given as --option=value):
+          --headless            no window, no sound device
+          --scene NAME          start in this scene instead of build position 0
+          --frames N            stop cleanly after N frames (positive whole number)
+          --seconds S           stop cleanly after S seconds of real time (positive number, e.g. 2.5)
+                                --frames and --seconds may not be given together
+          --seed N              seed of every random draw (whole number, may be negative; default 0)
+          --data-dir DIR        the data folder
+          --log FILE            log file; '-' is standard output
+          --pref KEY=VALUE      set a persisted value before start (integer, or any text for GameId);
+                                repeatable, later ones win
+          --script FILE         play timed input from FILE
+          --record FILE         write the input of this run to FILE in the script format
+          --screenshot FILE     write a PNG of the last frame to FILE
+          --list-scenes         print the build list and exit
+          -h, --help            print this help and exit
+        """;
+
+    public bool Headless { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public int Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? LogFile { get; private set; }
+
+    /// <summary>One entry per key, holding the last value given for it.</summary>
+    public IReadOnlyList<PrefSetting> Prefs => _prefs;
+    public string? ScriptFile { get; private set; }
+    public string? RecordFile { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public bool ListScenes { get; private set; }
+    public bool Help { get; private set; }
+
+    private readonly List<PrefSetting> _prefs = [];
+
+    private CommandLine()
+    {
+    }
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> names the offending option.</summary>
+    public static bool TryParse(
+        string[] args,
+        [NotNullWhen(true)] out CommandLine? result,
+        [NotNullWhen(false)] out string? error)
+    {
+        var line = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        result = null;
+
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (IsFlag(name))
+            {
+                if (inlineValue is not null)
+                {
+                    error = $"{name}: takes no value, got '{inlineValue}'";
+                    return false;
+                }
+
+                line.SetFlag(name);
+                continue;
+            }
+
+            if (!TakesValue(name))
+            {
+                error = arg.StartsWith('-')
+                    ? $"{name}: unknown option"
+                    : $"{arg}: unexpected argument (options start with --)";
+                return false;
+            }
+
+            string value;
+            if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            // A following option is taken as a forgotten value rather than swallowed;
+            // '--log=--x' still works for a file really named that way.
+            else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = $"{name}: missing value";
+                return false;
+            }
+
+            if (name != "--pref" && !seen.Add(name))
+            {
+                error = $"{name}: given more than once";
+                return false;
+            }
+
+            if (!line.SetValue(name, value, out error))
+            {
+                return false;
+            }
+        }
+
+        if (line.Frames is not null && line.Seconds is not null)
+        {
+            error = "--frames, --seconds: give only one of them";
+            return false;
+        }
+
+        result = line;
+        error = null;
+        return true;
+    }
+
+    private static bool IsFlag(string name) =>
+        name is "--headless" or "--list-scenes" or "--help" or "-h";
+
+    private static bool TakesValue(string name) =>
+        name is "--scene" or "--frames" or "--seconds" or "--seed" or "--data-dir" or "--log"
+            or "--pref" or "--script" or "--record" or "--screenshot";
+
+    private void SetFlag(string name)
+    {
+        switch (name)
+        {
+            case "--headless": Headless = true; break;
+            case "--list-scenes": ListScenes = true; break;
+            default: Help = true; break;
+        }
+    }
+
+    private bool SetValue(string name, string value, [NotNullWhen(false)] out string? error)
+    {
+        error = null;
+        switch (name)
+        {
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                {
+                    error = $"{name}: expected a positive whole number, got '{value}'";
+                    return false;
+                }
+
+                Frames = frames;
+                return true;
+
+            case "--seconds":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
+                    || !double.IsFinite(seconds) || seconds <= 0)
+                {
+                    error = $"{name}: expected a positive number such as 2.5, got '{value}'";
+                    return false;
+                }
+
+                Seconds = seconds;
+                return true;
+
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                {
+                    error = $"{name}: expected a whole number, got '{value}'";
+                    return false;
+                }
+
+                Seed = seed;
+                return true;
+
+            case "--pref":
+                return AddPref(value, out error);
+        }
+
+        if (value.Length == 0)
+        {
+            error = $"{name}: expected a non-empty value";
+            return false;
+        }
+
+        switch (name)
+        {
+            case "--scene": Scene = value; break;
+            case "--data-dir": DataDir = value; break;
+            case "--log": LogFile = value; break;
+            case "--script": ScriptFile = value; break;
+            case "--record": RecordFile = value; break;
+            default: ScreenshotFile = value; break;
+        }
+
+        return true;
+    }
+
+    private bool AddPref(string value, [NotNullWhen(false)] out string? error)
+    {
+        var eq = value.IndexOf('=');
+        if (eq < 0)
+        {
+            error = $"--pref: expected KEY=VALUE, got '{value}'";
+            return false;
+        }
+
+        if (eq == 0)
+        {
+            error = $"--pref: empty key in '{value}'";
+            return false;
+        }
+
+        var key = value[..eq];
+        var text = value[(eq + 1)..];
+        PrefSetting pref;
+        if (key == PrefSetting.GameIdKey)
+        {
+            pref = new PrefSetting(key, null, text);
+        }
+        else if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+        {
+            pref = new PrefSetting(key, number, null);
+        }
+        else
+        {
+            error = $"--pref: value of '{key}' must be a whole number, got '{text}'";
+            return false;
+        }
+
+        _prefs.RemoveAll(p => p.Key == key);
+        _prefs.Add(pref);
+        error = null;
+        return true;
+    }
+}
