@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Skyweb.Engine;
+using Skyweb.Engine.Storage;
+
+// Runs of the launcher share the game's static play globals: one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Skyweb.Desktop.Tests;
+
+/// <summary>The executable driven through its command line, as acceptance checks and replays drive it.</summary>
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "skyweb-launcher-" + Guid.NewGuid().ToString("N"));
+
+    public LauncherTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string File(string name, string? content = null)
+    {
+        var path = Path.Combine(folder, name);
+        if (content != null)
+            System.IO.File.WriteAllText(path, content);
+        return path;
+    }
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter { NewLine = "\n" };
+        var stderr = new StringWriter { NewLine = "\n" };
+        int code = Launcher.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void Play_button_click_from_a_script_starts_the_game_play()
+    {
+        var script = File("s.txt", "1 click PlayButton\n");
+
+        var (code, output, _) = Run("--headless", "--scene", "MainPlayScene", "--seconds", "8", "--script", script,
+            "--log", "-", "--data-dir", File("data"));
+
+        Assert.Equal(0, code);
+        var lines = Lines(output).ToList();
+        int start = lines.IndexOf("start play");
+        int play = lines.IndexOf("start the game play after play button");
+        Assert.True(start >= 0 && play > start, output);
+    }
+
+    [Fact]
+    public void Same_seed_script_and_data_give_the_same_log_and_a_recording_replays_it()
+    {
+        var script = File("s.txt", """
+            # pause, resume, then fail and restart
+            1 click PlayButton
+            1.5 click PauseBtn
+            2 click OnTapResume
+            5.5 send GameManager OnFail
+            6 click OnTapRestart_fail
+            """);
+        string RunOnce(string name, string scriptPath, string? record = null)
+        {
+            var log = File(name + ".log");
+            var args = new List<string> { "--headless", "--scene", "MainPlayScene", "--seconds", "12", "--seed", "7",
+                "--script", scriptPath, "--log", log, "--data-dir", File(name + "-data") };
+            if (record != null)
+                args.AddRange(new[] { "--record", record });
+            Assert.Equal(0, Run(args.ToArray()).Code);
+            return System.IO.File.ReadAllText(log);
+        }
+
+        var recording = File("recorded.txt");
+        var first = RunOnce("a", script, recording);
+        var second = RunOnce("b", script);
+        var replayed = RunOnce("c", recording);
+
+        Assert.Contains("Analytics: level_failed_Failed_0", first);
+        Assert.Contains("level  Resume", first);
+        Assert.Equal(first, second);
+        Assert.Equal(first, replayed);
+    }
+
+    [Theory]
+    [InlineData("1 click PlayButton\n2 jump\n", "script:2:")]
+    [InlineData("2 click PlayButton\n1 click PauseBtn\n", "script:2:")]
+    [InlineData("x quit\n", "script:1:")]
+    public void A_malformed_script_stops_before_the_run_with_its_line(string text, string expected)
+    {
+        var log = File("run.log");
+        var (code, _, err) = Run("--headless", "--script", File("bad.txt", text), "--log", log, "--data-dir", File("data"));
+
+        Assert.Equal(2, code);
+        Assert.StartsWith(expected, err);
+        Assert.False(System.IO.File.Exists(log));
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--scene", "NoSuchScene")]
+    [InlineData("--bogus", null)]
+    [InlineData("--pref", "CurrentMission=three")]
+    public void Bad_options_exit_with_code_2_naming_the_option(string option, string? value)
+    {
+        var args = value == null ? new[] { "--headless", option } : new[] { "--headless", option, value, "--data-dir", File("data") };
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(option, err);
+    }
+
+    [Fact]
+    public void List_scenes_prints_the_build_list()
+    {
+        var (code, output, _) = Run("--list-scenes");
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { "0 MainScene_762", "1 MainPlayScene" }, Lines(output));
+    }
+
+    [Fact]
+    public void Prefs_are_stored_before_start_and_the_menu_reads_them()
+    {
+        var data = File("data");
+        var (code, output, _) = Run("--headless", "--frames", "2", "--pref", "CurrentMission=3", "--pref", "GameId=sky 1",
+            "--data-dir", data, "--log", "-");
+
+        Assert.Equal(0, code);
+        var store = new PersistedStore(Path.Combine(data, PersistedStore.FileName), new Log());
+        Assert.Equal(3, store.GetInt("CurrentMission"));
+        Assert.Equal("sky 1", store.GetString("GameId"));
+    }
+
+    [Fact]
+    public void Killing_the_process_keeps_the_saved_progress()
+    {
+        var data = File("data");
+        var exe = Path.Combine(AppContext.BaseDirectory, "skyweb.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { exe, "--headless", "--scene", "MainPlayScene", "--data-dir", data, "--log", "-",
+                     "--pref", "CurrentMission=5", "--pref", "MissionLocks=6" })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        // It runs until stopped; wait until the scene is up, then kill it without any chance to clean up.
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) != null && line != "start play") { }
+        Assert.Equal("start play", line);
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+
+        var store = new PersistedStore(Path.Combine(data, PersistedStore.FileName), new Log());
+        Assert.Equal(5, store.GetInt("CurrentMission"));
+        Assert.Equal(6, store.GetInt("MissionLocks"));
+    }
+}

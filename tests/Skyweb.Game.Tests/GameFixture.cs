@@ -1,0 +1,77 @@
+using Skyweb.Engine;
+using Skyweb.Engine.Storage;
+using Skyweb.Game;
+using Skyweb.Game.Services;
+
+// The game's singletons and play globals are static, as in the running app: one test at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Skyweb.Game.Tests;
+
+/// <summary>A fresh run of the app on a headless runtime, with the log, store, ads and analytics in memory.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public const double FrameLength = 1.0 / 60.0;
+
+    public GameFixture()
+    {
+        Log.AddSink(Lines);
+        Store = PersistedStore.InMemory(Log);
+        Runtime = new GameRuntime(Log, Store) { CatchErrors = false };
+        Ads = new NullAdService(Log);
+        GameSetup.Install(Runtime, Ads, Analytics);
+    }
+
+    public Log Log { get; } = new();
+
+    public MemoryLogSink Lines { get; } = new();
+
+    public PersistedStore Store { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public NullAdService Ads { get; }
+
+    public MemoryAnalytics Analytics { get; } = new();
+
+    public IReadOnlyList<string> LogLines => Lines.Lines;
+
+    /// <summary>Asks for the scene and runs the frame in which it loads.</summary>
+    public void Load(string scene)
+    {
+        Runtime.Scenes.Load(scene);
+        Step();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            Runtime.RunFrame(FrameLength);
+    }
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>. Returns the frames it took.</summary>
+    public int Until(string what, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i <= maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Step();
+        }
+        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
+        return -1;
+    }
+
+    public SceneObject Object(string name) =>
+        Runtime.FindByName(name) ?? throw new Xunit.Sdk.XunitException($"no active object named '{name}'");
+
+    public bool IsActive(string name) => Runtime.FindByName(name) != null;
+
+    public void Click(string name) =>
+        Assert.True(Object(name).GetComponent<Skyweb.Engine.UI.Button>()!.Click(), $"button '{name}' did not take the click");
+
+    public void Dispose()
+    {
+        Log.RemoveSink(Lines);
+    }
+}
