@@ -11,6 +11,7 @@ internal static class Launcher
 {
     public const int ExitOk = 0;
     public const int ExitBadArguments = 2;
+    public const int ExitNoDisplay = 1;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -107,9 +108,9 @@ internal static class Launcher
                 player.Applied += recorder.Write;
             }
 
-            if (!options.Headless)
-                stderr.WriteLine("skyweb: the window host is not available yet; running headless.");
-            if (options.ScreenshotFile != null)
+            if (!options.Headless && !HasDisplay())
+                return Fail(stderr, "skyweb: no display to open a window on (DISPLAY is not set); use --headless", ExitNoDisplay);
+            if (options.Headless && options.ScreenshotFile != null)
                 stderr.WriteLine("skyweb: --screenshot needs a window; no screenshot is written in a headless run.");
 
             if (options.Scene != null)
@@ -117,7 +118,10 @@ internal static class Launcher
             else if (game.Scenes.Count > 0)
                 game.Scenes.Load(0);
 
-            RunHeadless(game, player, FrameLimit(options));
+            if (options.Headless)
+                RunHeadless(game, player, FrameLimit(options));
+            else
+                RunWindowed(game, player, options, stderr);
             return ExitOk;
         }
         finally
@@ -135,6 +139,30 @@ internal static class Launcher
         if (options.Seconds is double seconds)
             return (long)Math.Ceiling(seconds / HeadlessHost.FrameLength - 1e-6);
         return null;
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static void RunWindowed(GameRuntime game, ScriptPlayer? player, CommandLine options, TextWriter stderr)
+    {
+        var host = new WindowHost(game, player, stderr);
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            host.Interrupt();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            host.Run(options.Seconds, options.Frames, options.ScreenshotFile);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
     }
 
     private static void RunHeadless(GameRuntime game, ScriptPlayer? player, long? maxFrames)
@@ -156,9 +184,9 @@ internal static class Launcher
         }
     }
 
-    private static int Fail(TextWriter stderr, string message)
+    private static int Fail(TextWriter stderr, string message, int code = ExitBadArguments)
     {
         stderr.WriteLine(message);
-        return ExitBadArguments;
+        return code;
     }
 }

@@ -9,5 +9,6 @@ public static class BuildList
     {
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.MainPlay, MainPlayScene.Build);
+        runtime.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
     }
 }

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Skyweb.Desktop.Automation;
+using Skyweb.Engine;
+
+namespace Skyweb.Desktop.Hosting;
+
+/// <summary>
+/// The native window: runs the engine's frames at the display's pace, draws them, plays their sound,
+/// and feeds the devices in. Update and drawing stay apart; every load is paired with an unload.
+/// </summary>
+internal sealed class WindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Skyweb";
+
+    // A frame that took longer than this (a stall, a breakpoint) counts as this long.
+    private const double MaxFrameLength = 0.25;
+
+    private readonly GameRuntime runtime;
+    private readonly ScriptPlayer? script;
+    private readonly TextWriter stderr;
+    private readonly SceneDrawer scene = new();
+    private readonly UiDrawer ui = new();
+    private readonly DeviceInput devices = new();
+    private readonly AudioOutput audio = new();
+    private readonly FrameOverlay overlay = new();
+    private readonly List<IWindowPart> loaded = new();
+    private string? pendingScreenshot;
+    private volatile bool interrupted;
+
+    public WindowHost(GameRuntime runtime, ScriptPlayer? script, TextWriter stderr)
+    {
+        this.runtime = runtime;
+        this.script = script;
+        this.stderr = stderr;
+        if (script != null)
+            script.Screenshot = path => pendingScreenshot = path;
+    }
+
+    /// <summary>Ends the run after the current frame (Ctrl+C); safe from another thread.</summary>
+    public void Interrupt() => interrupted = true;
+
+    /// <summary>Opens the window and runs until it is closed, the time is up, or a quit is asked for.</summary>
+    public void Run(double? maxSeconds, long? maxFrames, string? finalScreenshot)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+            runtime.Log.Write("Audio: no audio device; the game plays silently");
+        try
+        {
+            Load(devices);
+            Load(scene);
+            Load(ui);
+            Load(audio);
+            Load(overlay);
+            Loop(maxSeconds, maxFrames, finalScreenshot);
+            runtime.Quit();
+        }
+        finally
+        {
+            for (int i = loaded.Count - 1; i >= 0; i--)
+                loaded[i].Dispose();
+            if (Raylib.IsAudioDeviceReady())
+                Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Load(IWindowPart part)
+    {
+        part.Load(runtime);
+        loaded.Add(part);
+    }
+
+    private void Loop(double? maxSeconds, long? maxFrames, string? finalScreenshot)
+    {
+        double realTime = 0;
+        long frames = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || interrupted || runtime.QuitRequested)
+                break;
+            if (maxFrames is long mf && frames >= mf)
+                break;
+            if (maxSeconds is double ms && realTime >= ms - 1e-9)
+                break;
+
+            script?.ApplyDue(realTime);
+            if (script?.QuitRequested == true)
+                break;
+
+            HandleHostKeys();
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+
+            double now = clock.Elapsed.TotalSeconds;
+            double length = frames == 0 ? 1.0 / 60.0 : Math.Min(now - last, MaxFrameLength);
+            last = now;
+
+            devices.Poll(runtime, width, height);
+            runtime.Update(length);
+            audio.Update(runtime);
+
+            bool isLastFrame = (maxFrames is long f && frames + 1 >= f)
+                || (maxSeconds is double s && realTime + length >= s - 1e-9);
+            bool minimised = Raylib.IsWindowMinimized();
+            Raylib.BeginDrawing();
+            if (!minimised)
+            {
+                scene.Draw(runtime, width, height);
+                ui.Draw(runtime, width, height);
+                overlay.Draw(width, height);
+            }
+            Raylib.EndDrawing();
+            overlay.Record(length);
+
+            if (pendingScreenshot != null)
+            {
+                Screenshot(pendingScreenshot);
+                pendingScreenshot = null;
+            }
+            if (isLastFrame && finalScreenshot != null)
+                Screenshot(finalScreenshot);
+
+            runtime.EndFrame();
+            realTime += length;
+            frames++;
+        }
+    }
+
+    private void HandleHostKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            overlay.Visible = !overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            pendingScreenshot = Path.Combine(runtime.DataPath, "screenshots",
+                "skyweb-" + runtime.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + ".png");
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor and back to the window size it had.</summary>
+    public static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Writes what is on screen now to <paramref name="path"/> as PNG.</summary>
+    private void Screenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (!Raylib.ExportImage(image, full))
+                    stderr.WriteLine($"skyweb: could not write the screenshot '{full}'");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine($"skyweb: could not write the screenshot '{path}': {e.Message}");
+        }
+    }
+}
