@@ -149,12 +149,44 @@ public sealed partial class GameRuntime
         {
             building = false;
         }
+        var fresh = new List<SceneObject>();
+        var oldUnderNew = new List<SceneObject>();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
+            if (o.Sequence < firstNew || o.IsDestroyed)
+                continue;
+            fresh.Add(o);
             var parent = o.Transform.Parent;
-            if (o.Sequence >= firstNew && (parent == null || parent.Object.Sequence < firstNew))
-                RefreshActivation(o);
+            if (parent == null || parent.Object.Sequence < firstNew)
+                SettleHierarchyFlags(o, firstNew, oldUnderNew);
+        }
+        // Every flag is settled before any hook, so creation hooks find the whole new scene;
+        // then hooks run object by object in creation order, not subtree by subtree.
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var o = fresh[i];
+            if (!o.ActiveInHierarchy)
+                continue;
+            var comps = o.ComponentList;
+            for (int j = 0; j < comps.Count; j++)
+                RefreshComponent(comps[j]);
+        }
+        for (int i = 0; i < oldUnderNew.Count; i++)
+            RefreshActivation(oldUnderNew[i]);
+    }
+
+    private static void SettleHierarchyFlags(SceneObject o, long firstNew, List<SceneObject> oldUnderNew)
+    {
+        o.UpdateActiveInHierarchy();
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var kid = kids[i].Object;
+            if (kid.Sequence < firstNew)
+                oldUnderNew.Add(kid);
+            else
+                SettleHierarchyFlags(kid, firstNew, oldUnderNew);
         }
     }
 
@@ -192,13 +224,16 @@ public sealed partial class GameRuntime
                 componentDestroyQueue.Add(timedComponentDestroys[i].Comp);
                 timedComponentDestroys.RemoveAt(i);
             }
-        // Hooks run by a destroy may ask for more destroys; they go in the same pass.
-        for (int i = 0; i < componentDestroyQueue.Count; i++)
-            DestroyComponentNow(componentDestroyQueue[i]);
-        componentDestroyQueue.Clear();
-        for (int i = 0; i < destroyQueue.Count; i++)
-            DestroyImmediate(destroyQueue[i]);
-        destroyQueue.Clear();
+        // Hooks run by a destroy may ask for more destroys, of either kind; they go in the same pass.
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < componentDestroyQueue.Count; i++)
+                DestroyComponentNow(componentDestroyQueue[i]);
+            componentDestroyQueue.Clear();
+            for (int i = 0; i < destroyQueue.Count; i++)
+                DestroyImmediate(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
         if (listsDirty)
             Compact();
     }

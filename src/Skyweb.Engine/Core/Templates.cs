@@ -125,7 +125,8 @@ internal static class TemplateCloner
         {
             if (map.TryGetValue(value, out var done))
                 return done;
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            // Every field is copied below, so no constructor is needed (positional records have none without parameters).
+            var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
             CopyFields(value, copy, map);
             return copy;
