@@ -1,0 +1,133 @@
+namespace Skyweb.Engine.Tests.Core;
+
+public sealed class MessagesTests : IDisposable
+{
+    private readonly EngineFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private class Pinged : Component
+    {
+        public int Pings;
+        public readonly List<object?> Hits = new();
+
+        private void Ping() => Pings++;
+
+        private void Hit(int amount) => Hits.Add(amount);
+
+        private void Named(string? name) => Hits.Add(name);
+
+        public int Reports;
+
+        private bool Report() => ++Reports > 0;
+    }
+
+    // Reaches a private method declared on the base class.
+    private sealed class DerivedPinged : Pinged
+    {
+    }
+
+    private sealed class Deaf : Component
+    {
+        public int Calls;
+
+        protected internal override void OnFrame() => Calls++;
+    }
+
+    private readonly SceneObject target;
+
+    public MessagesTests() => target = fx.Runtime.CreateObject("target");
+
+    [Fact]
+    public void ZeroArgumentMessageReachesEveryComponentThatHasIt()
+    {
+        var a = target.AddComponent<Pinged>();
+        var b = target.AddComponent<DerivedPinged>();
+        target.AddComponent<Deaf>();
+        var child = fx.Runtime.CreateObject("child", target).AddComponent<Pinged>();
+
+        target.SendMessage("Ping");
+        a.SendMessage("Ping", "ignored argument");
+
+        Assert.Equal(2, a.Pings);
+        Assert.Equal(2, b.Pings);
+        Assert.Equal(0, child.Pings);
+    }
+
+    public static TheoryData<string, object?, object?[]> OneArgumentCases => new()
+    {
+        { "Hit", 5, [5] },
+        { "Hit", null, [0] },
+        { "Hit", "five", [] },
+        { "Hit", 5L, [] },
+        { "Named", "bolt", ["bolt"] },
+        { "Named", null, [null] },
+        { "Named", 3, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneArgumentCases))]
+    public void OneArgumentReceiverGetsAFittingArgumentOrIsSkipped(string message, object? argument, object?[] received)
+    {
+        var p = target.AddComponent<DerivedPinged>();
+
+        target.SendMessage(message, argument);
+
+        Assert.Equal(received, p.Hits);
+        Assert.Empty(fx.Sink.Lines);
+    }
+
+    [Fact]
+    public void MessageWithoutReceiverIsFine()
+    {
+        target.AddComponent<Deaf>();
+
+        target.SendMessage("NobodyListens", 1);
+
+        Assert.Empty(fx.Sink.Lines);
+        Assert.Equal(0, fx.Runtime.ErrorCount);
+    }
+
+    [Fact]
+    public void ReceiverWithAReturnValueIsCalled()
+    {
+        var p = target.AddComponent<Pinged>();
+
+        target.SendMessage("Report");
+
+        Assert.Equal(1, p.Reports);
+    }
+
+    [Fact]
+    public void DestroyedComponentNoLongerReceives()
+    {
+        var gone = target.AddComponent<Pinged>();
+        var kept = target.AddComponent<Pinged>();
+        fx.Runtime.Destroy(gone);
+        fx.Step();
+
+        target.SendMessage("Ping");
+
+        Assert.Equal(0, gone.Pings);
+        Assert.Equal(1, kept.Pings);
+    }
+
+    private sealed class Thrower : Component
+    {
+        private void Ping() => throw new InvalidOperationException("bad ping");
+    }
+
+    [Fact]
+    public void ReceiverErrorIsCaughtWhenCatchingIsOnAndOthersStillHear()
+    {
+        fx.Runtime.CatchErrors = true;
+        target.AddComponent<Thrower>();
+        var after = target.AddComponent<Pinged>();
+
+        target.SendMessage("Ping");
+
+        Assert.Equal(1, after.Pings);
+        Assert.Equal(1, fx.Runtime.ErrorCount);
+        Assert.Contains(fx.Sink.Lines, l => l.Contains("bad ping"));
+    }
+}
