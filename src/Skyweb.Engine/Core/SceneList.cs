@@ -72,6 +72,9 @@ public sealed class SceneList
             load.IsDone = true;
             return load;
         }
+        // A load that another replaces will never happen: finish it so nothing waits on it forever.
+        if (pending != null)
+            pending.IsDone = true;
         pending = load;
         return load;
     }

@@ -131,12 +131,19 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
+            return;
+        CollectInChildren(results, includeInactive);
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
         if (!includeInactive && !activeSelf)
             return;
         GetComponents(results);
         var kids = Transform.Children;
         for (int i = 0; i < kids.Count; i++)
-            kids[i].Object.GetComponentsInChildren(results, includeInactive);
+            kids[i].Object.CollectInChildren(results, includeInactive);
     }
 
     /// <summary>This object first, then each parent up to the root.</summary>

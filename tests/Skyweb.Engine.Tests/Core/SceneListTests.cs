@@ -189,9 +189,11 @@ public sealed class SceneListTests : IDisposable
     [Fact]
     public void LastLoadAskedForWins()
     {
-        Scenes.Load("menu");
+        var replaced = Scenes.LoadInBackground("menu");
         Scenes.Load("credits");
 
+        // Nothing may wait forever on a load that will never happen.
+        Assert.True(replaced.IsDone);
         fx.Step(3);
 
         Assert.Equal(0, builds["menu"]);
