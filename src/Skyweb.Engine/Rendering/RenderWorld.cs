@@ -1,0 +1,75 @@
+using System.Runtime.CompilerServices;
+
+namespace Skyweb.Engine.Rendering;
+
+/// <summary>
+/// The cameras, mesh renderers, lights and lines of one runtime that are active and enabled now. Each
+/// component adds itself when it activates and leaves when it deactivates or is destroyed, so a host
+/// reads these lists instead of walking every object each frame. Order within a list is not meaningful.
+/// </summary>
+public sealed class RenderWorld
+{
+    private static readonly ConditionalWeakTable<GameRuntime, RenderWorld> worlds = new();
+
+    private readonly ActiveSet<Camera> cameras = new();
+    private readonly ActiveSet<MeshRenderer> renderers = new();
+    private readonly ActiveSet<Light> lights = new();
+    private readonly ActiveSet<LineRenderer> lines = new();
+
+    private RenderWorld()
+    {
+    }
+
+    public static RenderWorld Of(GameRuntime runtime) => worlds.GetValue(runtime, static _ => new RenderWorld());
+
+    public IReadOnlyList<Camera> Cameras => cameras.Items;
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
+
+    public IReadOnlyList<Light> Lights => lights.Items;
+
+    public IReadOnlyList<LineRenderer> Lines => lines.Items;
+
+    internal void Add(Camera c) => cameras.Add(c);
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(MeshRenderer r) => renderers.Add(r);
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    internal void Add(Light l) => lights.Add(l);
+    internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(LineRenderer l) => lines.Add(l);
+    internal void Remove(LineRenderer l) => lines.Remove(l);
+}
+
+/// <summary>A component that remembers its place in an <see cref="ActiveSet{T}"/>.</summary>
+internal interface IActiveSlot
+{
+    int Slot { get; set; }
+}
+
+/// <summary>A list with O(1) removal: the last item moves into the gap.</summary>
+internal sealed class ActiveSet<T> where T : class, IActiveSlot
+{
+    public List<T> Items { get; } = new();
+
+    public void Add(T item)
+    {
+        if ((uint)item.Slot < (uint)Items.Count && ReferenceEquals(Items[item.Slot], item))
+            return;
+        item.Slot = Items.Count;
+        Items.Add(item);
+    }
+
+    public void Remove(T item)
+    {
+        int slot = item.Slot;
+        // A clone copies its source's slot number before it is ever added; only a true entry is removed.
+        if ((uint)slot >= (uint)Items.Count || !ReferenceEquals(Items[slot], item))
+            return;
+        int last = Items.Count - 1;
+        var moved = Items[last];
+        Items[slot] = moved;
+        moved.Slot = slot;
+        Items.RemoveAt(last);
+        item.Slot = -1;
+    }
+}
