@@ -114,7 +114,7 @@ public sealed class LauncherTests : IDisposable
     {
         var (code, output, _) = Run("--list-scenes");
         Assert.Equal(0, code);
-        Assert.Equal(new[] { "0 MainScene_762", "1 MainPlayScene", "2 Sandbox" }, Lines(output));
+        Assert.Equal(new[] { "0 MainScene_762", "1 MainPlayScene", "2 Sandbox", "3 MainPlayScene_762", "4 MissionOne" }, Lines(output));
     }
 
     [Fact]

@@ -10,5 +10,7 @@ public static class BuildList
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.MainPlay, MainPlayScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        runtime.Scenes.Register(SceneNames.MainPlay762, MainPlay762Scene.Build);
+        runtime.Scenes.Register(MissionOneScene.Name, MissionOneScene.Build);
     }
 }

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Player;
 using Skyweb.Game.Services;
@@ -10,79 +12,121 @@ using Skyweb.Game.Services;
 namespace Skyweb.Game.Content;
 
 /// <summary>
-/// The gameplay scene "MainPlayScene": the manager, the dialogs, the mission controller with one enemy
-/// group per level, the hero and the main camera. Objects that a field references carry the field's name;
-/// buttons that no field references carry the name of the handler they call.
+/// The gameplay scene "MainPlayScene", built from the level file: the manager, the dialogs, the mission
+/// controller with each level's enemy group and intro, the objective tracker with its cover image, the
+/// hero and the main camera. Objects that a field references carry the field's name; buttons that no
+/// field references carry the name of the handler they call; repeated names get " (1)", " (2)", ….
 /// </summary>
 public static class MainPlayScene
 {
-    public static void Build(GameRuntime runtime)
-    {
-        runtime.Group("OrvelinAds").AddComponent<OrvelinAds>();
+    /// <summary>Where the hero stands when the scene starts.</summary>
+    public static readonly Vector3 HeroStart = new(20f, 0f, 30f);
 
-        var camera = runtime.Group("Main Camera");
+    /// <summary>The objects the gameplay scenes share, for builders that add to them.</summary>
+    public sealed record Parts(
+        SceneNameBook Names,
+        SceneObject Canvas,
+        GameManager_762 Manager,
+        GameDialogs_762 Dialogs,
+        MissionController Controller,
+        ObjectiveHandler Objectives,
+        IReadOnlyList<LevelBuilder.BuiltLevel> Levels);
+
+    public static void Build(GameRuntime runtime) => Build(runtime, ShippedLevels(runtime));
+
+    /// <summary>The shipped level file; a fault in it stops the scene load, with its message in the log too.</summary>
+    public static LevelFileData ShippedLevels(GameRuntime runtime)
+    {
+        try
+        {
+            return LevelFile.Shipped;
+        }
+        catch (LevelFileException e)
+        {
+            runtime.Log.Write(e.Message);
+            throw;
+        }
+    }
+
+    public static Parts Build(GameRuntime runtime, LevelFileData levels)
+    {
+        var names = new SceneNameBook();
+        SceneObject Group(string name, SceneObject? parent = null, bool active = true) =>
+            runtime.Group(names.Take(name), parent, active);
+        SceneObject Button(string name, SceneObject? parent, Action onClick, bool active = true) =>
+            runtime.ButtonObject(names.Take(name), parent, onClick, active);
+
+        Group("OrvelinAds").AddComponent<OrvelinAds>();
+
+        var camera = Group("Main Camera");
         camera.Tag = "MainCamera";
         var music = camera.AddComponent<AudioSource>();
         music.Clip = new AudioClip("music", 60f);
         music.Loop = true;
         music.PlayOnActivate = true;
 
-        var player = runtime.Group("Player");
+        var player = Group("Player");
         player.Tag = "Player";
+        player.Transform.Position = HeroStart;
         player.AddComponent<ThirdPersonUserControl>();
         player.AddComponent<HealthManager>();
 
-        var missions = runtime.Group("Missionhandler");
+        var missions = Group(nameof(GameManager_762.Missionhandler));
         var controller = missions.AddComponent<MissionController>();
-        controller.EnemyinLevels = new SceneObject[LevelRange.LevelCount];
-        controller.IntroLevels = new SceneObject[LevelRange.LevelCount];
-        controller.Levels = new string[LevelRange.LevelCount];
-        for (int i = 0; i < LevelRange.LevelCount; i++)
-        {
-            controller.EnemyinLevels[i] = runtime.Group(Suffixed("EnemyinLevels", i), missions, active: false);
-            controller.IntroLevels[i] = runtime.Group(Suffixed("IntroLevels", i), missions, active: false);
-            controller.Levels[i] = $"Mission {i + 1}";
-        }
+        controller.Player = player;
+        var objectives = Group(nameof(MissionController.MH)).AddComponent<ObjectiveHandler>();
+        controller.MH = objectives;
+        var content = Group("LevelContent");
+        var built = LevelBuilder.Build(runtime, names, levels, controller, objectives, missions, content);
 
-        var canvas = runtime.Group("Canvas");
-        var manager = runtime.Group("GameManager").AddComponent<GameManager_762>();
-        var dialogs = runtime.Group("GameDialogs").AddComponent<GameDialogs_762>();
-        controller.missionstatement = runtime.Group("missionstatement", canvas).AddComponent<Text>();
+        var canvas = Group("Canvas");
+        var manager = Group("GameManager").AddComponent<GameManager_762>();
+        var dialogsObject = Group("GameDialogs");
+        dialogsObject.AddComponent<AudioSource>();
+        var dialogs = dialogsObject.AddComponent<GameDialogs_762>();
+        dialogs.lvlComplete = new AudioClip("lvlComplete", 2.5f);
+        dialogs.lvlFail = new AudioClip("lvlFail", 2.5f);
+        dialogs.buttonSound = new AudioClip("buttonSound", 0.2f);
+        controller.missionstatement = Group(nameof(MissionController.missionstatement), canvas).AddComponent<Text>();
 
-        var mobile = runtime.Group("MobileControls", canvas).AddComponent<OnScreenControls>();
+        var mobile = Group(nameof(GameManager_762.MobileControls), canvas).AddComponent<OnScreenControls>();
         mobile.Enabled = false;
-        var controls = runtime.Group("GameControls", canvas, active: false);
+        var controls = Group(nameof(GameManager_762.GameControls), canvas, active: false);
 
-        manager.PlayButton = runtime.ButtonObject("PlayButton", canvas, manager.StartGame, active: false);
-        manager.CAdd = runtime.Group("CAdd", canvas, active: false);
+        // The manager never hides the play button; it hides itself once pressed.
+        var play = manager.PlayButton = Button(nameof(GameManager_762.PlayButton), canvas, manager.StartGame, active: false);
+        play.GetComponent<Button>()!.OnClick.AddListener(() => play.SetActive(false));
+        manager.CAdd = Group(nameof(GameManager_762.CAdd), canvas, active: false);
         manager.Missionhandler = missions;
         manager.GameControls = controls;
         manager.MobileControls = mobile;
-        manager.Quality_loading = runtime.Group("Quality_loading", canvas, active: false);
-        manager.Tutorial = runtime.Group("Tutorial", canvas, active: false);
+        manager.Quality_loading = Group(nameof(GameManager_762.Quality_loading), canvas, active: false);
+        manager.Tutorial = Group(nameof(GameManager_762.Tutorial), canvas, active: false);
 
         dialogs.GameControls = controls;
         dialogs.mobileControls = mobile;
-        dialogs.PauseBtn = runtime.ButtonObject("PauseBtn", canvas, manager.OnTapPause, active: false);
+        dialogs.PauseBtn = Button(nameof(GameDialogs_762.PauseBtn), canvas, manager.OnTapPause, active: false);
 
-        var paused = dialogs.pausedPanel = runtime.Group("pausedPanel", canvas, active: false);
-        runtime.ButtonObject("OnTapResume", paused, manager.OnTapResume);
-        runtime.ButtonObject("OnTapRestart_pause", paused, manager.OnTapRestart_pause);
-        runtime.ButtonObject("OnTapMain_pause", paused, manager.OnTapMain_pause);
+        var paused = dialogs.pausedPanel = Group(nameof(GameDialogs_762.pausedPanel), canvas, active: false);
+        Button(nameof(GameManager_762.OnTapResume), paused, manager.OnTapResume);
+        Button(nameof(GameManager_762.OnTapRestart_pause), paused, manager.OnTapRestart_pause);
+        Button(nameof(GameManager_762.OnTapMain_pause), paused, manager.OnTapMain_pause);
 
-        var failed = dialogs.failedPanel = runtime.Group("failedPanel", canvas, active: false);
-        runtime.ButtonObject("OnTapRestart_fail", failed, manager.OnTapRestart_fail);
-        runtime.ButtonObject("OnTapMain_fail", failed, manager.OnTapMain_fail);
+        var failed = dialogs.failedPanel = Group(nameof(GameDialogs_762.failedPanel), canvas, active: false);
+        Button(nameof(GameManager_762.OnTapRestart_fail), failed, manager.OnTapRestart_fail);
+        Button(nameof(GameManager_762.OnTapMain_fail), failed, manager.OnTapMain_fail);
 
-        var success = dialogs.successPanel = runtime.Group("successPanel", canvas, active: false);
-        manager.ContinueBtn = runtime.ButtonObject("ContinueBtn", success, manager.OnTapNext);
-        runtime.ButtonObject("OnTapRestartAfterSuccess", success, manager.OnTapRestartAfterSuccess);
-        runtime.ButtonObject("OnTapMain_Success", success, manager.OnTapMain_Success);
+        var success = dialogs.successPanel = Group(nameof(GameDialogs_762.successPanel), canvas, active: false);
+        manager.ContinueBtn = Button(nameof(GameManager_762.ContinueBtn), success, manager.OnTapNext);
+        Button(nameof(GameManager_762.OnTapRestartAfterSuccess), success, manager.OnTapRestartAfterSuccess);
+        Button(nameof(GameManager_762.OnTapMain_Success), success, manager.OnTapMain_Success);
 
-        var rate = dialogs.RateUsPanel = runtime.Group("RateUsPanel", canvas, active: false);
-        runtime.ButtonObject("OnRated", rate, manager.OnRated);
-        runtime.ButtonObject("OnLater", rate, manager.OnLater);
+        var rate = dialogs.RateUsPanel = Group(nameof(GameDialogs_762.RateUsPanel), canvas, active: false);
+        Button(nameof(GameManager_762.OnRated), rate, manager.OnRated);
+        Button(nameof(GameManager_762.OnLater), rate, manager.OnLater);
+
+        objectives.toFade = Group(nameof(ObjectiveHandler.toFade), canvas, active: false).AddComponent<StandInImage>();
+
+        return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
-
-    private static string Suffixed(string name, int i) => i == 0 ? name : $"{name} ({i})";
 }

@@ -1,16 +1,28 @@
+using System.Globalization;
 using Skyweb.Engine;
+using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
 using Skyweb.Game.Services;
 
 namespace Skyweb.Game.Flow;
 
 /// <summary>
-/// The panels that interrupt play: success, failure, pause and the rating prompt, and the in-game
-/// controls they hide and restore. The gameplay manager decides when a panel opens.
+/// The panels that interrupt play: success, failure (also time-up), pause and the rating prompt, and the
+/// in-game controls they hide and restore. The gameplay manager decides when a panel opens and carries
+/// out the buttons; opening a success, failure or pause panel stops the game 5 s of game time later.
 /// </summary>
-public class GameDialogs_762 : Component
+public partial class GameDialogs_762 : Component
 {
+    /// <summary>Game time between a panel opening and the game standing still.</summary>
+    public const float FreezeDelaySeconds = 5f;
+
     public static GameDialogs_762? instance;
+
+    // Written and never read, kept for the scene.
+    public static bool isGameOver;
+    public static bool rateUsFlag;
+    public static bool ads;
+    public bool levelStart;
 
     public SceneObject? successPanel;
     public SceneObject? failedPanel;
@@ -20,14 +32,27 @@ public class GameDialogs_762 : Component
     public SceneObject? PauseBtn;
     public OnScreenControls? mobileControls;
 
+    public AudioClip? lvlComplete;
+    public AudioClip? lvlFail;
+    public AudioClip? buttonSound;
+
     /// <summary>Set when the failure panel first opens; it opens at most once per scene load.</summary>
     public bool diaCalled;
 
-    private string Mission => Store.GetInt(PrefKeys.CurrentMission).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string Mission(Component c) =>
+        c.Store.GetInt(PrefKeys.CurrentMission).ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate() => instance = this;
 
-    protected override void OnFirstFrame() => diaCalled = false;
+    protected override void OnFirstFrame()
+    {
+        diaCalled = false;
+        isGameOver = false;
+        levelStart = false;
+    }
+
+    /// <summary>Stops the game; called by name <see cref="FreezeDelaySeconds"/> after a panel opens.</summary>
+    public void timee() => Time.Scale = 0f;
 
     public void ClearUI()
     {
@@ -48,35 +73,60 @@ public class GameDialogs_762 : Component
     public void Dia_Success()
     {
         ClearUI();
+        PlaySound(lvlComplete);
         successPanel?.SetActive(true);
-        CustomAnalytics.logLevelCompleted("Completed", Mission);
+        isGameOver = true;
+        rateUsFlag = false;
+        CustomAnalytics.logLevelCompleted("Completed", Mission(this));
         if (Store.GetInt(PrefKeys.MissionLocks) <= GlobalScripts.CurrLevelIndex)
             Store.SetInt(PrefKeys.MissionLocks, GlobalScripts.CurrLevelIndex + 1);
         PauseBtn?.SetActive(false);
+        FreezeLater(PanelKind.Success);
     }
 
     public void Dia_Failed()
     {
+        StopCameraMusic();
         if (diaCalled)
             return;
         diaCalled = true;
+        PlaySound(lvlFail);
         GameControls?.SetActive(false);
         ClearUI();
         failedPanel?.SetActive(true);
-        CustomAnalytics.logLevelFailed("Failed", Mission);
+        isGameOver = true;
+        CustomAnalytics.logLevelFailed("Failed", Mission(this));
         PauseBtn?.SetActive(false);
+        FreezeLater(PanelKind.Failure);
+    }
+
+    /// <summary>The failure panel for a level whose time ran out; no level has a timer yet.</summary>
+    public void Dia_TimesUp()
+    {
+        CustomAnalytics.logLevelFailed("TimeUp", Mission(this));
+        Store.SetInt(PrefKeys.InventoryStoredToLoad, 0);
+        FreezeLater(PanelKind.Failure);
+        GameControls?.SetActive(false);
+        PauseBtn?.SetActive(false);
+        ClearUI();
+        failedPanel?.SetActive(true);
     }
 
     public void Dia_Paused()
     {
+        PlaySound(buttonSound);
+        FreezeLater(PanelKind.Pause);
         GameControls?.SetActive(false);
         pausedPanel?.SetActive(true);
         ClearUI();
-        CustomAnalytics.logLevelStarted("Paused", Mission);
+        CustomAnalytics.logLevelStarted("Paused", Mission(this));
     }
 
+    /// <summary>Closes the pause panel. The manager's resume routine has already set the time scale to 1.</summary>
     public void Dia_Resume()
     {
+        CancelFreeze(PanelKind.Pause);
+        PlaySound(buttonSound);
         PauseBtn?.SetActive(true);
         ShowUI();
         GameControls?.SetActive(true);
@@ -85,11 +135,45 @@ public class GameDialogs_762 : Component
 
     public void Dia_Rate() => RateUsPanel?.SetActive(true);
 
-    public void Btn_Main() { }
+    public void Btn_Main() => PlaySound(buttonSound);
 
     public void Btn_Restart()
     {
+        CancelAllFreezes();
         Store.SetInt(PrefKeys.InventoryStoredToLoad, 0);
+        PlaySound(buttonSound);
         Time.Scale = 1f;
     }
+
+    public void Btn_Next()
+    {
+        CancelFreeze(PanelKind.Success);
+        PlaySound(buttonSound);
+        Time.Scale = 1f;
+        PauseBtn?.SetActive(true);
+        successPanel?.SetActive(false);
+        ShowUI();
+    }
+
+    public void Btn_Resume()
+    {
+        CancelFreeze(PanelKind.Pause);
+        PlaySound(buttonSound);
+        PauseBtn?.SetActive(true);
+        Time.Scale = 1f;
+        ShowUI();
+        var music = Runtime.FindWithTag("MainCamera")?.GetComponent<AudioSource>();
+        music?.Play();
+    }
+
+    /// <summary>The next-level routine's closing of the success panel: its pending freeze goes with it.</summary>
+    public void HideSuccessPanel()
+    {
+        CancelFreeze(PanelKind.Success);
+        successPanel?.SetActive(false);
+    }
+
+    private void PlaySound(AudioClip? clip) => GetComponent<AudioSource>()?.PlayOneShot(clip);
+
+    private void StopCameraMusic() => Runtime.FindWithTag("MainCamera")?.GetComponent<AudioSource>()?.Stop();
 }

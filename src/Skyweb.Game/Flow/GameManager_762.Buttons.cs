@@ -103,7 +103,7 @@ public partial class GameManager_762
             GlobalScripts.CurrLevelIndex = 0;
         Log.Write("next_1");
         controller?.selectlevelstart();
-        GameDialogs_762.instance?.successPanel?.SetActive(false);
+        GameDialogs_762.instance?.HideSuccessPanel();
         Runtime.FindFirst<ThirdPersonUserControl>()?.GetComponent<HealthManager>()?.ResetHealth();
         CountDeadAI = 0;
         controller?.selectlevelIntro();

@@ -161,7 +161,8 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(game.IsActive("successPanel"));
         Assert.Equal(100f, health.hp);
         Assert.Equal(0, Manager.CountDeadAI);
-        Assert.Equal($"Mission {nextIndex + 1}", game.Object("missionstatement").GetComponent<Skyweb.Engine.UI.Text>()!.Value);
+        var levels = Skyweb.Game.Content.Levels.LevelFile.Shipped;
+        Assert.Equal(levels.Levels[levels.LevelsOrder[nextIndex]].Mission, game.Object("missionstatement").GetComponent<Skyweb.Engine.UI.Text>()!.Value);
         var lines = game.LogLines.ToList();
         int n0 = lines.IndexOf("next_0"), n1 = lines.IndexOf("next_1"), n2 = lines.IndexOf("next_2");
         Assert.True(n0 >= 0 && n1 > n0 && n2 > n1);

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Skyweb.Engine;
+using Skyweb.Game.Combat;
+using Skyweb.Game.Flow;
+
+namespace Skyweb.Game.Content.Levels;
+
+/// <summary>
+/// Turns the level file into the gameplay scene's level objects and fills the mission controller and the
+/// objective tracker with them, in authored slots (both put them into play order at creation).
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>What the builder made for one authored level slot.</summary>
+    public sealed record BuiltLevel(SceneObject EnemyGroup, SceneObject Intro, IReadOnlyDictionary<string, SceneObject> Objects);
+
+    /// <summary>
+    /// Enemies go into their level's group under <paramref name="missionRoot"/>, intros beside them;
+    /// checkpoints and props under <paramref name="contentRoot"/>. An object some objective lists starts
+    /// hidden and appears when that objective is armed.
+    /// </summary>
+    public static List<BuiltLevel> Build(GameRuntime runtime, SceneNameBook names, LevelFileData data,
+        MissionController controller, ObjectiveHandler objectives, SceneObject missionRoot, SceneObject contentRoot)
+    {
+        int count = data.Levels.Count;
+        controller.EnemyinLevels = new SceneObject[count];
+        controller.IntroLevels = new SceneObject[count];
+        controller.Levels = new string[count];
+        objectives.AllObjectives = new Level[count];
+        objectives.LevelsOrder = (int[])data.LevelsOrder.Clone();
+
+        var built = new List<BuiltLevel>();
+        for (int slot = 0; slot < count; slot++)
+        {
+            var level = data.Levels[slot];
+            var byName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+
+            var group = Place(runtime, names.Take(nameof(MissionController.EnemyinLevels)), missionRoot, false);
+            foreach (var enemy in level.Enemies)
+            {
+                var body = Place(runtime, names.Take(enemy.Name), group, !level.IsReferenced(enemy.Name), enemy);
+                body.AddComponent<StandInEnemy>();
+                byName[enemy.Name] = body;
+            }
+            foreach (var checkpoint in level.Checkpoints)
+            {
+                var obj = Place(runtime, names.Take(checkpoint.Name), contentRoot, !level.IsReferenced(checkpoint.Name), checkpoint);
+                obj.AddComponent<CheckPoint>();
+                byName[checkpoint.Name] = obj;
+            }
+            foreach (var prop in level.Props)
+                byName[prop.Name] = Place(runtime, names.Take(prop.Name), contentRoot, !level.IsReferenced(prop.Name), prop);
+
+            var intro = BuildIntro(runtime, names, level.Intro, missionRoot);
+
+            controller.EnemyinLevels[slot] = group;
+            controller.IntroLevels[slot] = intro;
+            controller.Levels[slot] = level.Mission;
+            objectives.AllObjectives[slot] = new Level
+            {
+                Name = level.Name,
+                All = level.Objectives.Select(o => new Objective
+                {
+                    type = o.Type,
+                    AsociatedObjects = o.Objects.Select(r => new AssociatedObject
+                    {
+                        DisableOnNext = r.DisableOnNext,
+                        AObject = byName[r.Ref],
+                    }).ToArray(),
+                }).ToArray(),
+            };
+            built.Add(new BuiltLevel(group, intro, byName));
+        }
+        return built;
+    }
+
+    private static SceneObject BuildIntro(GameRuntime runtime, SceneNameBook names, IntroData data, SceneObject parent)
+    {
+        var root = Place(runtime, names.Take(nameof(MissionController.IntroLevels)), parent, false);
+        var intro = root.AddComponent<LevelIntro>();
+        intro.delay = data.Delay;
+        intro.DontRotate = data.DontRotate;
+
+        var cam = Place(runtime, names.Take(nameof(LevelIntro.Cam)), root, false);
+        cam.AddComponent<StandInFollowCamera>();
+        intro.Cam = cam;
+
+        intro.CamDummies = data.Markers.Select(m =>
+        {
+            var marker = Place(runtime, names.Take(nameof(CamDummyDelay.CamDummy)), root, false);
+            marker.Transform.Position = m.Position;
+            marker.Transform.EulerAngles = m.Rotation;
+            return new CamDummyDelay { CamDummy = marker.Transform, delay = m.Delay };
+        }).ToArray();
+        intro.ToEnable = data.ToEnable.Select(p => Place(runtime, names.Take(p.Name), root, false, p)).ToArray();
+        return root;
+    }
+
+    private static SceneObject Place(GameRuntime runtime, string name, SceneObject parent, bool active, PlacedObject? at = null)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        obj.SetActive(active);
+        if (at != null)
+        {
+            obj.Transform.Position = at.Position;
+            obj.Transform.EulerAngles = new Vector3(0f, at.Heading, 0f);
+        }
+        return obj;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Skyweb.Game.Flow;
+
+namespace Skyweb.Game.Content.Levels;
+
+/// <summary>
+/// Reads and checks the level file. Anything wrong stops the load with one <see cref="LevelFileException"/>
+/// whose message names the file, the level (0-based authored slot) and the field, e.g.
+/// "levels.json: level 2: objectives[0].objects[1].ref: no enemy, checkpoint or prop named 'Thug 9' in this level".
+/// </summary>
+public static class LevelFile
+{
+    public const string FileName = "levels.json";
+
+    // Embedded by the game's project file.
+    private const string ResourceName = "Skyweb.Game.Content.Levels.levels.json";
+
+    private static LevelFileData? shipped;
+
+    /// <summary>The level file shipped inside the game, read and checked once.</summary>
+    public static LevelFileData Shipped => shipped ??= Parse(ReadShipped(), FileName);
+
+    public static string ReadShipped()
+    {
+        using var stream = typeof(LevelFile).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new LevelFileException($"{FileName}: not found in the game's resources");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Reads a level file's text; <paramref name="levelCount"/> is how many levels it must hold.</summary>
+    public static LevelFileData Parse(string text, string fileName, int levelCount = LevelRange.LevelCount)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            long line = (e.LineNumber ?? 0) + 1;
+            throw new LevelFileException($"{fileName}: line {line}: not valid JSON");
+        }
+        using (doc)
+            return new LevelFileReader(fileName).ReadFile(doc.RootElement, levelCount);
+    }
+}
