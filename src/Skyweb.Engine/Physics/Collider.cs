@@ -1,0 +1,101 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skyweb.Engine.Physics;
+
+/// <summary>
+/// A collision volume on a scene object. It moves with the <see cref="AttachedBody"/> (the rigid body on its own
+/// object or the nearest parent); without one it is static, and moving its object moves it at the next physics
+/// step. It scales with the object's lossy scale. While disabled or inactive it is out of the simulation:
+/// no contacts, no trigger events, no query hits.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool isTrigger;
+
+    /// <summary>A trigger volume reports entries and exits but pushes nothing.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+                return;
+            isTrigger = value;
+            if (IsRegistered)
+                World!.Rebuild(this);
+        }
+    }
+
+    /// <summary>The object's layer (0..31); a value outside that range counts as <see cref="Layers.Default"/>.</summary>
+    public int Layer => Layers.Normalize(Object.Layer);
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public RigidBody? AttachedBody => IsRegistered ? Host : PhysicsWorld.FindHost(this);
+
+    // Simulation state: reset in OnCreate, because template clones copy every field of the original.
+    internal PhysicsWorld? World;
+    internal bool IsRegistered;
+    internal int Id;
+    internal int Index = -1;
+    internal int TriggerIndex = -1;
+    internal RigidBody? Host;
+    internal JRigidBody? StaticBody;
+    internal List<RigidBodyShape> Shapes = new();
+    internal ShapePlacement Placed;
+    internal Matrix4x4 PoseKey;
+    internal int BuiltLayer;
+    internal int BuiltMatrixVersion;
+    internal bool GeometryDirty;
+    internal bool GeometryQueued;
+    internal int QueryStamp;
+
+    /// <summary>Where the collider's centre is in its object's space (unscaled).</summary>
+    internal virtual Vector3 LocalCenter => Vector3.Zero;
+
+    /// <summary>True for colliders that always sit on a static body of their own, whatever their parents carry.</summary>
+    internal virtual bool AlwaysStatic => false;
+
+    /// <summary>
+    /// Makes the simulation shapes. <paramref name="placement"/> is relative to the host body; on a body of its
+    /// own (<paramref name="ownBody"/>) the body already sits at the collider's centre and only the scale counts.
+    /// </summary>
+    internal abstract void BuildShapes(List<RigidBodyShape> into, in ShapePlacement placement, bool ownBody);
+
+    /// <summary>Applies a new placement or size to the existing shapes; false when they must be built again.</summary>
+    internal abstract bool TryReshape(List<RigidBodyShape> shapes, in ShapePlacement placement, bool ownBody);
+
+    protected internal override void OnCreate()
+    {
+        World = null;
+        IsRegistered = false;
+        Index = -1;
+        TriggerIndex = -1;
+        Host = null;
+        StaticBody = null;
+        Shapes = new List<RigidBodyShape>();
+        GeometryDirty = false;
+        GeometryQueued = false;
+    }
+
+    protected internal override void OnActivate() => PhysicsWorld.Of(Runtime).AddCollider(this);
+
+    protected internal override void OnDeactivate() => World?.RemoveCollider(this);
+
+    /// <summary>Subclasses call this when a size or centre changes; queries see the change at once.</summary>
+    protected void GeometryChanged()
+    {
+        if (IsRegistered)
+            World!.QueueGeometry(this);
+    }
+
+    internal static float Positive(float value, float fallback) =>
+        float.IsFinite(value) ? MathF.Max(MathF.Abs(value), MinimumSize) : fallback;
+
+    /// <summary>Jitter rejects zero sizes, and a zero-sized dynamic body has no inertia: clamp instead of failing.</summary>
+    internal const float MinimumSize = 1e-3f;
+}
+
+/// <summary>Where a collider's shape sits relative to its host body, and the scale its dimensions take.</summary>
+internal readonly record struct ShapePlacement(Vector3 Offset, Quaternion Rotation, Vector3 Scale);

@@ -1,0 +1,428 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skyweb.Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime, made on first use by <see cref="Of"/> and kept in <see cref="GameRuntime.Physics"/>.
+/// Steps single-threaded, so the same scene and inputs give the same poses bit for bit. Components reach it
+/// through <see cref="RigidBody"/>, the colliders and the queries here; nothing of the solver leaks out.
+/// Partial files: registration here, <c>.Step</c> (the step and the syncing around it), <c>.Events</c>
+/// (contacts, triggers, delivery), <c>.Queries</c>.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
+{
+    private readonly GameRuntime runtime;
+    private readonly World jitter;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<RigidBody> bodies = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly List<Collider> pendingGeometry = new();
+    private readonly List<Collider> scratchColliders = new();
+    private readonly List<JRigidBody> bodiesToRemove = new();
+    private readonly List<(JRigidBody Body, RigidBodyShape Shape)> shapesToRemove = new();
+    private int nextColliderId;
+    private bool stepping;
+    private bool disposed;
+
+    private PhysicsWorld(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        jitter = new World { Gravity = new Vector3(0f, -9.81f, 0f), SubstepCount = 2 };
+        jitter.BroadPhaseFilter = new LayerBroadPhaseFilter(Collisions);
+        jitter.NarrowPhaseFilter = new LayerNarrowPhaseFilter(Collisions, jitter.NarrowPhaseFilter);
+        rayPre = AcceptProxy;
+        rayPost = static r => r.Normal.LengthSquared() > 0f;
+        sweepPre = AcceptProxy;
+        sweepPost = static r => r.Normal.LengthSquared() > 0f;
+    }
+
+    /// <summary>The runtime's physics world, made and installed in <see cref="GameRuntime.Physics"/> if it has none.</summary>
+    public static PhysicsWorld Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Physics is PhysicsWorld existing && !existing.disposed)
+            return existing;
+        if (runtime.Physics != null && runtime.Physics is not PhysicsWorld)
+            throw new InvalidOperationException($"The runtime already runs another physics simulation ({runtime.Physics.GetType().Name}).");
+        var world = new PhysicsWorld(runtime);
+        runtime.Physics = world;
+        return world;
+    }
+
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity;
+        set => jitter.Gravity = value;
+    }
+
+    /// <summary>Solver passes per step; more is steadier for stacks and costs time.</summary>
+    public int Substeps
+    {
+        get => jitter.SubstepCount;
+        set => jitter.SubstepCount = Math.Clamp(value, 1, 8);
+    }
+
+    /// <summary>Which layers collide with which (all, to begin with).</summary>
+    public LayerCollisionMatrix Collisions { get; } = new();
+
+    public int BodyCount => bodies.Count;
+
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>The solver's world, for benchmarks and tests inside the engine only.</summary>
+    internal World Jitter => jitter;
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        foreach (var c in colliders)
+            Forget(c);
+        foreach (var rb in bodies)
+        {
+            rb.IsRegistered = false;
+            rb.World = null;
+            rb.Body = null;
+            rb.Index = -1;
+            rb.Colliders.Clear();
+        }
+        colliders.Clear();
+        triggers.Clear();
+        bodies.Clear();
+        jitter.Dispose();
+        if (runtime.Physics == this)
+            runtime.Physics = null;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (c.IsRegistered)
+            return;
+        c.World = this;
+        c.IsRegistered = true;
+        c.Id = ++nextColliderId;
+        c.Index = colliders.Count;
+        colliders.Add(c);
+        ListTrigger(c);
+        c.Host = FindHost(c);
+        c.Host?.Colliders.Add(c);
+        Build(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.IsRegistered || c.World != this)
+            return;
+        if (disposed)
+        {
+            Forget(c);
+            return;
+        }
+        PurgePairs(c);
+        Unbuild(c);
+        c.Host?.Colliders.Remove(c);
+        SwapRemove(colliders, c, c.Index, static (x, i) => x.Index = i);
+        if (c.TriggerIndex >= 0)
+            SwapRemove(triggers, c, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
+        Forget(c);
+    }
+
+    /// <summary>Shapes made again from scratch: the trigger flag, the mesh or the layer changed.</summary>
+    internal void Rebuild(Collider c)
+    {
+        Unbuild(c);
+        ListTrigger(c);
+        Build(c);
+    }
+
+    internal void QueueGeometry(Collider c)
+    {
+        c.GeometryDirty = true;
+        if (c.GeometryQueued)
+            return;
+        c.GeometryQueued = true;
+        pendingGeometry.Add(c);
+    }
+
+    internal void AddBody(RigidBody rb)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (rb.IsRegistered)
+            return;
+        rb.World = this;
+        rb.IsRegistered = true;
+        rb.Index = bodies.Count;
+        bodies.Add(rb);
+
+        var body = jitter.CreateRigidBody();
+        body.Tag = rb;
+        rb.Body = body;
+        var t = rb.Transform;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        rb.WrittenPosition = t.Position;
+        rb.WrittenRotation = t.Rotation;
+        body.Damping = (0f, 0f);
+        rb.DampedFor = -1f;
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
+        body.DeactivationTime = SleepDelay(rb.CanSleep);
+        body.AllowedMotion = AllowedMotion(rb.Constraints);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = rb.StoredVelocity;
+        body.AngularVelocity = rb.StoredAngularVelocity;
+
+        // Colliders already standing in this subtree now move with the body.
+        scratchColliders.Clear();
+        rb.Object.GetComponentsInChildren(scratchColliders);
+        foreach (var c in scratchColliders)
+            if (c.IsRegistered && c.World == this && c.Host != rb && FindHost(c) == rb)
+                Rehost(c, rb);
+        scratchColliders.Clear();
+        ApplyMass(rb);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (!rb.IsRegistered || rb.World != this)
+            return;
+        var body = rb.Body!;
+        rb.KeepVelocities(body.Velocity, body.AngularVelocity);
+        rb.IsRegistered = false;
+        // Its colliders stay where they are: on a parent's body if there is one, else static.
+        scratchColliders.Clear();
+        scratchColliders.AddRange(rb.Colliders);
+        foreach (var c in scratchColliders)
+            Rehost(c, FindHost(c));
+        scratchColliders.Clear();
+        rb.Colliders.Clear();
+        RemoveBodyLater(body);
+        rb.Body = null;
+        SwapRemove(bodies, rb, rb.Index, static (x, i) => x.Index = i);
+        rb.Index = -1;
+        rb.World = null;
+    }
+
+    internal void ApplyMotionType(RigidBody rb)
+    {
+        if (rb.Body == null)
+            return;
+        rb.Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.HasMoveTarget = false;
+        rb.HasRotateTarget = false;
+        rb.MovedByTarget = false;
+        rb.MassDirty = true;
+    }
+
+    /// <summary>The nearest rigid body in the simulation on the collider's object or a parent, or null.</summary>
+    internal static RigidBody? FindHost(Collider c)
+    {
+        if (c.AlwaysStatic)
+            return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Object.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody { IsRegistered: true } rb)
+                    return rb;
+        }
+        return null;
+    }
+
+    private void Rehost(Collider c, RigidBody? host)
+    {
+        Unbuild(c);
+        c.Host?.Colliders.Remove(c);
+        c.Host = host;
+        host?.Colliders.Add(c);
+        Build(c);
+    }
+
+    private void Build(Collider c)
+    {
+        c.BuiltLayer = c.Layer;
+        c.BuiltMatrixVersion = Collisions.Version;
+        c.GeometryDirty = false;
+        if (c.Host == null)
+        {
+            var placement = StaticPlacement(c);
+            c.PoseKey = c.Transform.LocalToWorld;
+            c.Placed = placement;
+            c.BuildShapes(c.Shapes, placement, ownBody: true);
+            var body = jitter.CreateRigidBody();
+            body.Tag = c;
+            if (c.Shapes.Count > 0)
+                body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            body.Position = placement.Offset;
+            body.Orientation = placement.Rotation;
+            c.StaticBody = body;
+        }
+        else
+        {
+            var placement = AttachedPlacement(c, c.Host);
+            c.Placed = placement;
+            c.BuildShapes(c.Shapes, placement, ownBody: false);
+            if (c.Shapes.Count > 0)
+                c.Host.Body!.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            c.Host.MassDirty = true;
+        }
+        foreach (var shape in c.Shapes)
+            shapeOwners[shape.ShapeId] = c;
+    }
+
+    private void Unbuild(Collider c)
+    {
+        foreach (var shape in c.Shapes)
+            shapeOwners.Remove(shape.ShapeId);
+        if (c.StaticBody != null)
+        {
+            RemoveBodyLater(c.StaticBody);
+            c.StaticBody = null;
+        }
+        else if (c.Host?.Body is { } hostBody)
+        {
+            foreach (var shape in c.Shapes)
+                RemoveShapeLater(hostBody, shape);
+            c.Host.MassDirty = true;
+            hostBody.SetActivationState(true);
+        }
+        c.Shapes.Clear();
+    }
+
+    // Jitter must not lose bodies or shapes mid-step; nothing of ours runs then, but keep the rule in one place.
+    private void RemoveBodyLater(JRigidBody body)
+    {
+        if (stepping)
+            bodiesToRemove.Add(body);
+        else
+            jitter.Remove(body);
+    }
+
+    private void RemoveShapeLater(JRigidBody body, RigidBodyShape shape)
+    {
+        if (stepping)
+            shapesToRemove.Add((body, shape));
+        else
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    private void ApplyQueuedRemovals()
+    {
+        foreach (var (body, shape) in shapesToRemove)
+            if (body.IsValid && shape.RigidBody == body)
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        shapesToRemove.Clear();
+        foreach (var body in bodiesToRemove)
+            if (body.IsValid)
+                jitter.Remove(body);
+        bodiesToRemove.Clear();
+    }
+
+    private static void ApplyMass(RigidBody rb)
+    {
+        rb.MassDirty = false;
+        rb.Body?.SetMassInertia(rb.Mass);
+    }
+
+    private void ListTrigger(Collider c)
+    {
+        if (c.IsTrigger && c.TriggerIndex < 0)
+        {
+            c.TriggerIndex = triggers.Count;
+            triggers.Add(c);
+        }
+        else if (!c.IsTrigger && c.TriggerIndex >= 0)
+        {
+            SwapRemove(triggers, c, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
+        }
+    }
+
+    private static void Forget(Collider c)
+    {
+        c.IsRegistered = false;
+        c.World = null;
+        c.Host = null;
+        c.StaticBody = null;
+        c.Index = -1;
+        c.TriggerIndex = -1;
+        c.Shapes.Clear();
+    }
+
+    private static void SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
+    {
+        if ((uint)index >= (uint)list.Count || list[index] != item)
+            index = list.IndexOf(item);
+        if (index < 0)
+            return;
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+        setIndex(item, -1);
+    }
+
+    private static ShapePlacement StaticPlacement(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var rotation = t.Rotation;
+        var centre = t.Position + Vector3.Transform(scale * c.LocalCenter, rotation);
+        return new ShapePlacement(centre, rotation, scale);
+    }
+
+    /// <summary>The collider's placement in its host body's frame, composed from the local transforms in between.</summary>
+    private static ShapePlacement AttachedPlacement(Collider c, RigidBody host)
+    {
+        var position = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        var scale = Vector3.One;
+        var hostTransform = host.Transform;
+        for (var t = c.Transform; t != null && t != hostTransform; t = t.Parent)
+        {
+            position = t.LocalPosition + Vector3.Transform(t.LocalScale * position, t.LocalRotation);
+            rotation = t.LocalRotation * rotation;
+            scale = t.LocalScale * scale;
+        }
+        var hostScale = hostTransform.LossyScale;
+        var offset = hostScale * (position + Vector3.Transform(scale * c.LocalCenter, rotation));
+        return new ShapePlacement(offset, rotation, hostScale * scale);
+    }
+
+    internal static TimeSpan SleepDelay(bool canSleep) => canSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+
+    internal static MotionAxes AllowedMotion(BodyConstraints constraints)
+    {
+        var axes = MotionAxes.All;
+        if ((constraints & BodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((constraints & BodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((constraints & BodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((constraints & BodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((constraints & BodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((constraints & BodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    /// <summary>Zeroes the components of a velocity (or of a change of one) along frozen axes.</summary>
+    internal static Vector3 Mask(Vector3 v, BodyConstraints constraints, bool rotation)
+    {
+        int bits = (int)constraints >> (rotation ? 3 : 0);
+        if ((bits & 1) != 0) v.X = 0f;
+        if ((bits & 2) != 0) v.Y = 0f;
+        if ((bits & 4) != 0) v.Z = 0f;
+        return v;
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
