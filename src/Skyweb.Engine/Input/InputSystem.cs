@@ -5,21 +5,26 @@ namespace Skyweb.Engine.Input;
 /// <see cref="BeginFrame"/> fixes them for the frame, so every reader in a frame sees the same held,
 /// went-down and went-up values. A press and release fed within one frame still reads as both.
 /// </summary>
-public sealed class InputSystem
+/// <remarks>
+/// Sources and how they combine. Each named button and axis has three sources:
+/// <list type="bullet">
+/// <item>fed: <see cref="FeedButton"/> and <see cref="FeedAxis"/> (scripts, tests, hosts); a fed value holds until fed again;</item>
+/// <item>device: the <see cref="Bindings"/> rows read from this frame's keys, mouse and pad;</item>
+/// <item>widget: the live on-screen widgets (drags and taps), plus the binding rows marked as going through a widget.</item>
+/// </list>
+/// An axis reads the source value with the largest magnitude (a tie keeps the fed value), so a script's
+/// <c>axis HorizontalJoystick 1</c> holds against an idle joystick, and a fed 0 does not silence a device.
+/// A button is held while any source holds it; it went down or up when that combined hold changed.
+/// A hidden widget or a disabled layer contributes nothing, not even through its key bindings; fed values
+/// always count. Keys (<see cref="FeedKey"/>) have one source: whatever feeds them.
+/// </remarks>
+public sealed partial class InputSystem
 {
-    private struct ButtonState
-    {
-        public bool Held;
-        public bool Down;
-        public bool Up;
-    }
-
-    private readonly Dictionary<string, ButtonState> buttons = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ButtonState> keys = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> pendingAxes = new(StringComparer.Ordinal);
-    private readonly List<(string Name, bool IsKey, bool Held)> pendingPresses = new();
-    private readonly List<string> scratch = new();
+    private List<(string Name, bool IsKey, bool Held)> pendingPresses = new();
+    private List<(string Name, bool IsKey, bool Held)> applyingPresses = new();
+    private Dictionary<string, float> pendingAxes = new(StringComparer.Ordinal);
+    private Dictionary<string, float> applyingAxes = new(StringComparer.Ordinal);
+    private readonly List<IInputStage> stages = new();
 
     /// <summary>Feeds a button change (an on-screen button or a device button such as "Jump").</summary>
     public void FeedButton(string name, bool held) => pendingPresses.Add((name, false, held));
@@ -42,44 +47,36 @@ public sealed class InputSystem
 
     public bool GetKeyUp(string key) => keys.TryGetValue(key, out var s) && s.Up;
 
-    public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+    public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v.Value : 0f;
 
-    /// <summary>Frame step 1: the fed changes become this frame's values.</summary>
+    /// <summary>The binding table the device source reads; replace it to rebind.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.Default;
+
+    /// <summary>Frame step 1: the fed changes and device states become this frame's values.</summary>
     public void BeginFrame()
     {
-        ClearEdges(buttons);
-        ClearEdges(keys);
-        foreach (var (name, isKey, held) in pendingPresses)
-        {
-            var table = isKey ? keys : buttons;
-            table.TryGetValue(name, out var s);
-            if (held && !s.Held)
-                s.Down = true;
-            else if (!held && s.Held)
-                s.Up = true;
-            s.Held = held;
-            table[name] = s;
-        }
-        pendingPresses.Clear();
-        foreach (var pair in pendingAxes)
-            axes[pair.Key] = pair.Value;
-        pendingAxes.Clear();
+        // Anything fed while this runs (a click listener feeding a button) waits for the next frame.
+        (pendingPresses, applyingPresses) = (applyingPresses, pendingPresses);
+        (pendingAxes, applyingAxes) = (applyingAxes, pendingAxes);
+
+        ApplyKeys();
+        FixDevices();
+        ResetContributions();
+        for (int i = 0; i < stages.Count; i++)
+            stages[i].Evaluate(this);
+        EvaluateBindings();
+        CombineAxes();
+        CombineButtons();
+
+        applyingPresses.Clear();
+        applyingAxes.Clear();
     }
 
-    private void ClearEdges(Dictionary<string, ButtonState> table)
-    {
-        if (table.Count == 0)
-            return;
-        scratch.Clear();
-        foreach (var pair in table)
-            if (pair.Value.Down || pair.Value.Up)
-                scratch.Add(pair.Key);
-        foreach (var name in scratch)
-        {
-            var s = table[name];
-            s.Down = false;
-            s.Up = false;
-            table[name] = s;
-        }
-    }
+    internal void AddStage(IInputStage stage) => stages.Add(stage);
+}
+
+/// <summary>A part of the input step that turns this frame's pointers into widget contributions (the UI).</summary>
+internal interface IInputStage
+{
+    void Evaluate(InputSystem input);
 }

@@ -1,0 +1,26 @@
+namespace Skyweb.Engine.Input;
+
+/// <summary>The input names the game reads, so builders, bindings and code agree on the spelling.</summary>
+public static class InputNames
+{
+    // Device axes and buttons.
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string Jump = "Jump";
+
+    // On-screen layer.
+    public const string HorizontalJoystick = "HorizontalJoystick";
+    public const string VerticalJoystick = "VerticalJoystick";
+    public const string HCrawlJoystick = "HCrawlJoystick";
+    public const string VCrawlJoystick = "VCrawlJoystick";
+    public const string CameraX = "Camera X";
+    public const string CameraY = "Camera Y";
+    public const string Roll = "Roll";
+    public const string Sprint = "Sprint";
+    public const string Dock = "Dock";
+    public const string Punch = "Punch";
+    public const string Kick = "Kick";
+    public const string Hit1 = "hit1";
+}
