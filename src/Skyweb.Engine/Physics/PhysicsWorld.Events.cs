@@ -45,6 +45,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Steps a touching pair may go without a contact before it counts as parted. The solver drops a contact for
+    /// a step now and then while a body rolls over triangle edges or rests; without this the pair would flicker.
+    /// </summary>
+    internal const int ContactGraceSteps = 3;
+
     private void DetectContacts()
     {
         nextContactPairs.Clear();
@@ -53,7 +59,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            int used = (int)cd.UsageMask & (int)ContactData.MaskContactAll;
+            // A slot counts if it is valid now or took part in the last solve: a rolling ball's contact is
+            // solved and then breaks within the same step, and would otherwise flicker.
+            uint mask = cd.UsageMask;
+            int used = (int)((mask | (mask >> 4)) & ContactData.MaskContactAll);
             if (used == 0)
                 continue;
             if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b) || a == b)
@@ -76,8 +85,19 @@ public sealed partial class PhysicsWorld
             events.Add(e);
         }
         foreach (var pair in contactPairs)
-            if (!nextContactSet.Contains(pair.Key))
+        {
+            if (nextContactSet.Contains(pair.Key))
+                continue;
+            if (pair.Missing < ContactGraceSteps)
+            {
+                nextContactSet.Add(pair.Key);
+                nextContactPairs.Add(pair with { Missing = pair.Missing + 1 });
+            }
+            else
+            {
                 events.Add(new PhysicsEvent { Kind = PhysicsEventKind.ContactEnd, A = pair.A, B = pair.B });
+            }
+        }
         (contactPairs, nextContactPairs) = (nextContactPairs, contactPairs);
         (contactSet, nextContactSet) = (nextContactSet, contactSet);
     }
@@ -233,7 +253,8 @@ internal enum PhysicsEventKind : byte
     ContactEnd,
 }
 
-internal readonly record struct TrackedPair(long Key, Collider A, Collider B);
+/// <summary>A pair of colliders touching or overlapping; <see cref="Missing"/> counts steps it went unseen.</summary>
+internal readonly record struct TrackedPair(long Key, Collider A, Collider B, int Missing = 0);
 
 /// <summary>An event found during a step, kept until delivery.</summary>
 internal struct PhysicsEvent

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Skyweb.Engine.Physics;
+
+namespace Skyweb.Engine.Tests.Physics;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly PhysicsFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    /// <summary>A 2 m trigger cube at the origin with a log on it.</summary>
+    private (BoxCollider Zone, EventLog Log) Zone(int layer = Layers.Trigger)
+    {
+        var zone = f.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), layer, trigger: true);
+        return (zone, PhysicsFixture.Listen(zone.Object));
+    }
+
+    /// <summary>A weightless ball 5 m left of the zone drifting right at 10 m/s (0.2 m a step).</summary>
+    private RigidBody Drifter(float speed = 10f)
+    {
+        var ball = f.Ball("visitor", new Vector3(-5, 0, 0), 0.5f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(speed, 0, 0);
+        return ball;
+    }
+
+    [Fact]
+    public void EntryFiresOncePerEntryAndAgainAfterLeavingAndComingBack()
+    {
+        var (_, log) = Zone();
+        var ball = Drifter();
+        var visitorLog = PhysicsFixture.Listen(ball.Object);
+
+        Assert.NotNull(f.Until(() => log.Lines.Count > 0, 30));
+        f.Step(10);
+        Assert.Equal(["enter visitor"], log.Lines);
+
+        Assert.NotNull(f.Until(() => log.Lines.Count > 1, 30));
+        Assert.Equal(["enter visitor", "exit visitor"], log.Lines);
+        Assert.True(ball.Position.X > 1.4f, $"left at x = {ball.Position.X}");
+
+        ball.Velocity = new Vector3(-10, 0, 0);
+        Assert.NotNull(f.Until(() => log.Lines.Count > 2, 30));
+        f.Step(5);
+        Assert.Equal(["enter visitor", "exit visitor", "enter visitor"], log.Lines);
+        Assert.Equal(["enter zone", "exit zone", "enter zone"], visitorLog.Lines);
+    }
+
+    [Fact]
+    public void ASlowVisitorAlsoEntersOnce()
+    {
+        var (_, log) = Zone();
+        Drifter(speed: 0.5f);
+
+        f.Step(400);
+
+        Assert.Equal(["enter visitor"], log.About("visitor"));
+    }
+
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("visitor")]
+    public void DisabledColliderProducesNoTriggerEvents(string disabled)
+    {
+        var (zone, log) = Zone();
+        var ball = Drifter();
+        var visitorLog = PhysicsFixture.Listen(ball.Object);
+        if (disabled == "zone")
+            zone.Enabled = false;
+        else
+            ball.GetComponent<SphereCollider>()!.Enabled = false;
+
+        f.Step(60);
+
+        Assert.Empty(log.Lines);
+        Assert.Empty(visitorLog.Lines);
+    }
+
+    [Theory]
+    [InlineData("kinematic body moved by MovePosition")]
+    [InlineData("kinematic body moved by its transform")]
+    [InlineData("static collider moved by its transform")]
+    public void ColliderMovedByCodeEntersAndLeavesATrigger(string mover)
+    {
+        var (_, log) = Zone();
+        var visitor = f.Object("visitor", new Vector3(-5, 0, 0));
+        RigidBody? body = null;
+        if (mover.StartsWith("kinematic", StringComparison.Ordinal))
+            body = (RigidBody)visitor.AddComponent(new RigidBody { IsKinematic = true });
+        visitor.AddComponent(new SphereCollider { Radius = 0.5f });
+        var visitorLog = PhysicsFixture.Listen(visitor);
+
+        for (int i = 1; i <= 50; i++)
+        {
+            var target = new Vector3(-5 + 0.2f * i, 0, 0);
+            if (mover.Contains("MovePosition", StringComparison.Ordinal))
+                body!.MovePosition(target);
+            else
+                visitor.Transform.Position = target;
+            f.Step();
+        }
+
+        Assert.Equal(["enter visitor", "exit visitor"], log.About("visitor"));
+        Assert.Equal(["enter zone", "exit zone"], visitorLog.About("zone"));
+        Assert.Equal(5f, visitor.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void TriggerSwitchedOnOverASleepingBodyFires()
+    {
+        f.Ground();
+        var ball = f.Ball("sleeper", new Vector3(0, 0.5f, 0));
+        var zone = f.Box("zone", new Vector3(0, 1, 0), new Vector3(3, 1, 3), Layers.Trigger, trigger: true);
+        zone.Enabled = false;
+        var log = PhysicsFixture.Listen(zone.Object);
+        Assert.NotNull(f.Until(() => ball.IsSleeping, 300));
+
+        zone.Enabled = true;
+        f.Step();
+
+        Assert.Equal(["enter sleeper"], log.About("sleeper"));
+        Assert.True(ball.IsSleeping);
+        f.Step(20);
+        Assert.Equal(["enter sleeper"], log.About("sleeper"));
+    }
+
+    [Fact]
+    public void ColliderDisabledInsideATriggerLeavesSilentlyAndEntersAgainWhenEnabled()
+    {
+        var (_, log) = Zone();
+        var visitor = f.Object("visitor", Vector3.Zero);
+        var sphere = (SphereCollider)visitor.AddComponent(new SphereCollider());
+        f.Step();
+        Assert.Equal(["enter visitor"], log.Lines);
+
+        sphere.Enabled = false;
+        f.Step(3);
+        Assert.Equal(["enter visitor"], log.Lines);
+
+        sphere.Enabled = true;
+        f.Step();
+        Assert.Equal(["enter visitor", "enter visitor"], log.Lines);
+    }
+
+    [Fact]
+    public void EventsReachTheBodysObjectForAColliderOnAChild()
+    {
+        var (_, log) = Zone();
+        var ball = Drifter();
+        ball.GetComponent<SphereCollider>()!.Enabled = false;
+        var hand = f.Object("hand", ball.Transform.Position + new Vector3(0.3f, 0, 0), parent: ball.Object);
+        hand.AddComponent(new SphereCollider { Radius = 0.2f });
+        var rootLog = PhysicsFixture.Listen(ball.Object);
+        var handLog = PhysicsFixture.Listen(hand);
+
+        Assert.NotNull(f.Until(() => log.Lines.Count > 0, 40));
+
+        Assert.Equal(["enter hand"], log.Lines);
+        Assert.Equal(["enter zone"], handLog.Lines);
+        Assert.Equal(["enter zone"], rootLog.Lines);
+        Assert.Same(ball, hand.GetComponent<SphereCollider>()!.AttachedBody);
+    }
+
+    [Fact]
+    public void ReceiverThatDestroysTheVisitorStopsItsOwnEventButNothingBreaks()
+    {
+        var (_, log) = Zone();
+        var ball = Drifter();
+        var visitorLog = PhysicsFixture.Listen(ball.Object);
+        log.AfterEnter = other => f.Runtime.DestroyImmediate(other.Object);
+
+        f.Step(40);
+
+        Assert.Equal(["enter visitor"], log.Lines);
+        Assert.Empty(visitorLog.Lines);
+        Assert.Equal(0, f.World.BodyCount);
+    }
+
+    [Fact]
+    public void ReceiverErrorIsReportedAndTheOtherSideStillHears()
+    {
+        f.Runtime.CatchErrors = true;
+        var (zone, log) = Zone();
+        zone.Object.AddComponent(new ThrowingReceiver());
+        var ball = Drifter();
+        var visitorLog = PhysicsFixture.Listen(ball.Object);
+
+        f.Step(40);
+
+        Assert.Equal(1, f.Runtime.ErrorCount);
+        Assert.Equal(["enter visitor", "exit visitor"], log.Lines);
+        Assert.Equal(["enter zone", "exit zone"], visitorLog.Lines);
+    }
+
+    private sealed class ThrowingReceiver : Component, ITriggerEnterReceiver
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("receiver failed");
+    }
+}
