@@ -81,7 +81,7 @@ internal sealed class LevelFileReader(string fileName)
     {
         for (int i = 0; i < list.Count; i++)
             if (!kinds.TryAdd(list[i].Name, kind))
-                throw Fault($"{field}[{i}].name", $"'{list[i].Name}' is already used by a {kinds[list[i].Name]} of this level");
+                throw Fault($"{field}[{i}].name", $"'{list[i].Name}' is already used by {Article(kinds[list[i].Name])} of this level");
     }
 
     private IntroData ReadIntro(JsonElement node, string path)
@@ -153,7 +153,7 @@ internal sealed class LevelFileReader(string fileName)
             if (!kinds.TryGetValue(name, out var kind))
                 throw Fault(refPath, $"no enemy, checkpoint or prop named '{name}' in this level");
             if (type == ObjectiveTypes.Kill && kind != "enemy")
-                throw Fault(refPath, $"'{name}' is a {kind}; a Kill objective counts one kill per object, so it lists enemies only");
+                throw Fault(refPath, $"'{name}' is {Article(kind)}; a Kill objective counts one kill per object, so it lists enemies only");
             hasCheckpoint |= kind == "checkpoint";
             bool disable = Optional(o, "disableOnNext") is JsonElement d && Bool(d, Join(at, "disableOnNext"));
             refs.Add(new ObjectRef(name, disable));
@@ -229,6 +229,8 @@ internal sealed class LevelFileReader(string fileName)
             throw Fault(path, $"expected 3 numbers (x, y, z), found {items.Count}");
         return new Vector3(Number(items[0], path + "[0]"), Number(items[1], path + "[1]"), Number(items[2], path + "[2]"));
     }
+
+    private static string Article(string kind) => (kind[0] is 'a' or 'e' or 'i' or 'o' or 'u' ? "an " : "a ") + kind;
 
     private static string Join(string path, string name) => path == "" ? name : path + "." + name;
 

@@ -1,0 +1,105 @@
+using System.Text.Json.Nodes;
+using Skyweb.Game.Content.Levels;
+using Skyweb.Game.Flow;
+
+namespace Skyweb.Game.Tests.Flow;
+
+public sealed class LevelFileTests
+{
+    private const string Delete = "<delete>";
+
+    /// <summary>The fixture file with the value at <paramref name="path"/> replaced (or deleted).</summary>
+    private static string Broken(string path, string value)
+    {
+        var root = JsonNode.Parse(LevelSceneFixture.File())!;
+        var steps = path.Replace("]", "").Split('.', '[');
+        JsonNode parent = root;
+        for (int i = 0; i < steps.Length - 1; i++)
+            parent = int.TryParse(steps[i], out int at) ? parent[at]! : parent[steps[i]]!;
+        string last = steps[^1];
+        var replacement = value == Delete ? null : JsonNode.Parse(value);
+        if (int.TryParse(last, out int index))
+        {
+            if (replacement == null)
+                parent.AsArray().RemoveAt(index);
+            else
+                parent[index] = replacement;
+        }
+        else if (replacement == null)
+            parent.AsObject().Remove(last);
+        else
+            parent[last] = replacement;
+        return root.ToJsonString();
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { "levels[1].intro.markers[0].delay", "\"3\"", "level 1: intro.markers[0].delay: expected a number, found the text \"3\"" },
+        { "levels[2].intro.delay", "-1", "level 2: intro.delay: must not be negative, found -1" },
+        { "levels[0].mission", Delete, "level 0: mission: missing" },
+        { "levels[0].intro.dealy", "5", "level 0: intro.dealy: unknown field (expected one of delay, dontRotate, markers, toEnable)" },
+        { "levels[0].intro.markers", "[]", "level 0: intro.markers: an intro needs at least one camera marker" },
+        { "levels[0].enemies[1].position", "[2, 0]", "level 0: enemies[1].position: expected 3 numbers (x, y, z), found 2" },
+        { "levels[0].intro.dontRotate", "1", "level 0: intro.dontRotate: expected true or false, found the number 1" },
+        { "levels[2].objectives[0].type", "\"Guard\"", "level 2: objectives[0].type: 'Guard' is not one of Secure, Kill, Rescue" },
+        { "levels[2].objectives[0].type", "0", "level 2: objectives[0].type: expected a text, found the number 0" },
+        { "levels[1].objectives[0].objects[0].ref", "\"B9\"", "level 1: objectives[0].objects[0].ref: no enemy, checkpoint or prop named 'B9' in this level" },
+        { "levels[1].objectives[0].objects[0].ref", "\"B Door\"", "level 1: objectives[0].objects[0].ref: 'B Door' is a checkpoint; a Kill objective counts one kill per object, so it lists enemies only" },
+        { "levels[0].objectives[1].objects[0]", Delete, "level 0: objectives[1].objects: a Secure objective is met only at a checkpoint, and lists none" },
+        { "levels[2].objectives[1].objects", "[]", "level 2: objectives[1].objects: a Kill objective needs at least one enemy" },
+        { "levels[1].objectives", "[]", "level 1: objectives: a level needs at least one objective" },
+        { "levels[1].checkpoints[0].name", "\"B1\"", "level 1: checkpoints[0].name: 'B1' is already used by an enemy of this level" },
+        { "levels[2]", Delete, "levels: expected 3 levels, found 2" },
+        { "levels", "{}", "levels: expected a list, found an object" },
+        { "levelsOrder", Delete, "levelsOrder: missing" },
+        { "levelsOrder", "[0, 1]", "levelsOrder: expected 3 entries (one per level), found 2" },
+        { "levelsOrder", "[0, 3, 1]", "level 1: levelsOrder[1]: slot 3 is not between 0 and 2" },
+        { "levelsOrder", "[2, 0, 2]", "level 2: levelsOrder[2]: slot 2 is already played by level 0; the order must name every slot once" },
+        { "levelsOrder[0]", "0.5", "level 0: levelsOrder[0]: expected a whole number, found the number 0.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_stops_the_load_naming_file_level_and_field(string path, string value, string expected)
+    {
+        var text = Broken(path, value);
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(text, "test.json", levelCount: 3));
+
+        Assert.Equal("test.json: " + expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"levelsOrder\": [0, 1, 2],\n  \"levels\": [ }", "test.json: line 2: not valid JSON")]
+    [InlineData("[]", "test.json: (top): expected an object, found a list")]
+    public void A_file_that_is_not_a_level_object_is_refused(string text, string expected)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(text, "test.json", levelCount: 3));
+        Assert.Equal(expected, e.Message);
+    }
+
+    [Fact]
+    public void The_fixture_reads_with_its_defaults_filled_in()
+    {
+        var data = LevelFile.Parse(LevelSceneFixture.File("[2, 0, 1]"), "test.json", levelCount: 3);
+
+        Assert.Equal(new[] { 2, 0, 1 }, data.LevelsOrder);
+        var b = data.Levels[1];
+        Assert.Empty(b.Props);
+        Assert.Empty(b.Intro.ToEnable);
+        Assert.Equal(new ObjectRef("B1", false), b.Objectives[0].Objects[0]);
+        Assert.Equal(ObjectiveTypes.Rescue, b.Objectives[1].Type);
+        Assert.Equal(new System.Numerics.Vector3(20, 180, 0), data.Levels[0].Intro.Markers[2].Rotation);
+    }
+
+    [Fact]
+    public void The_shipped_file_holds_every_level_with_names_scripts_can_tell_apart()
+    {
+        var data = LevelFile.Shipped;
+
+        Assert.Equal(LevelRange.LevelCount, data.Levels.Count);
+        Assert.True(LevelOrder.IsPermutation(data.LevelsOrder, data.Levels.Count));
+        var names = data.Levels.SelectMany(l => l.Enemies.Concat(l.Checkpoints).Concat(l.Props).Concat(l.Intro.ToEnable)).Select(o => o.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+    }
+}
