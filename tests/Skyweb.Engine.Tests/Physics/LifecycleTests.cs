@@ -1,0 +1,144 @@
+using System.Numerics;
+using Skyweb.Engine.Physics;
+
+namespace Skyweb.Engine.Tests.Physics;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly PhysicsFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Theory]
+    [InlineData("destroy the ground collider", "falls")]
+    [InlineData("destroy the ground object", "falls")]
+    [InlineData("disable the ground collider", "falls")]
+    [InlineData("deactivate the ground object", "falls")]
+    [InlineData("destroy the ball's collider", "falls")]
+    [InlineData("destroy the ball's body", "stays")]
+    [InlineData("destroy the ball object now", "gone")]
+    public void RemovingPartsOfATouchingPairMidRunIsSafe(string change, string outcome)
+    {
+        var ground = f.Ground();
+        var ball = f.Ball("ball", new Vector3(0, 0.5f, 0));
+        ball.CanSleep = false;
+        var log = PhysicsFixture.Listen(ball.Object);
+        f.Step(20);
+        Assert.Equal(["begin ground"], log.Lines);
+
+        switch (change)
+        {
+            case "destroy the ground collider": f.Runtime.Destroy(ground); break;
+            case "destroy the ground object": f.Runtime.Destroy(ground.Object); break;
+            case "disable the ground collider": ground.Enabled = false; break;
+            case "deactivate the ground object": ground.Object.SetActive(false); break;
+            case "destroy the ball's collider": f.Runtime.Destroy(ball.GetComponent<SphereCollider>()!); break;
+            case "destroy the ball's body": f.Runtime.Destroy(ball); break;
+            case "destroy the ball object now": f.Runtime.DestroyImmediate(ball.Object); break;
+        }
+        f.Step(50);
+
+        switch (outcome)
+        {
+            case "falls":
+                Assert.True(ball.Transform.Position.Y < -3f, $"ball at {ball.Transform.Position}");
+                break;
+            case "stays":
+                Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+                break;
+            case "gone":
+                Assert.Equal(0, f.World.BodyCount);
+                Assert.Equal(1, f.World.ColliderCount);
+                break;
+        }
+        // Removed or disabled colliders end nothing; a ball that turned static simply stops touching.
+        Assert.Equal(outcome == "stays" ? ["begin ground", "end ground"] : ["begin ground"], log.Lines);
+    }
+
+    [Fact]
+    public void InstantiatedCopiesGetBodiesOfTheirOwn()
+    {
+        var template = f.Runtime.CreateTemplate("crate");
+        template.AddComponent(new RigidBody());
+        template.AddComponent(new BoxCollider());
+        var first = f.Runtime.Instantiate(template, new Vector3(0, 5, 0), Quaternion.Identity);
+        f.Step(10);
+        // A copy of a live, moving object must not share the original's place in the simulation.
+        var second = f.Runtime.Instantiate(first, new Vector3(5, 5, 0), Quaternion.Identity);
+        var third = f.Runtime.Instantiate(template, new Vector3(10, 5, 0), Quaternion.Identity);
+
+        f.Runtime.Destroy(first);
+        f.Step(20);
+
+        Assert.Equal(2, f.World.BodyCount);
+        Assert.Equal(2, f.World.ColliderCount);
+        Assert.NotEqual(second.GetComponent<RigidBody>()!.Position, third.GetComponent<RigidBody>()!.Position);
+        Assert.InRange(second.Transform.Position.Y, 3f, 4.9f);
+        Assert.Equal(second.Transform.Position.Y, third.Transform.Position.Y, 3);
+        Assert.Equal(5f, second.Transform.Position.X, 3);
+        Assert.True(f.World.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, 20f, Layers.All, out var hit));
+        Assert.Same(second.GetComponent<BoxCollider>(), hit.Collider);
+    }
+
+    [Fact]
+    public void ColliderReparentedUnderABodyMovesWithIt()
+    {
+        var ball = f.Ball("ball", new Vector3(0, 5, 0));
+        var shield = f.Object("shield", new Vector3(0, 5, 1));
+        var box = (BoxCollider)shield.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 0.2f) });
+        f.Step();
+        Assert.Null(box.AttachedBody);
+
+        shield.Transform.SetParent(ball.Transform);
+        f.Step(20);
+
+        Assert.Same(ball, box.AttachedBody);
+        Assert.True(shield.Transform.Position.Y < 4.5f, $"shield at {shield.Transform.Position}");
+        Assert.Equal(ball.Transform.Position.Y, shield.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void ChangingTheLayerTakesEffectAtTheNextStep()
+    {
+        f.Ground();
+        var ball = f.Ball("ball", new Vector3(0, 0.5f, 0), layer: Layers.Player);
+        f.World.Collisions.Ignore(Layers.Ground, Layers.Enemy);
+        f.Step(10);
+        Assert.True(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, 1 << Layers.Player, out _));
+
+        ball.Object.Layer = Layers.Enemy;
+        f.Step(30);
+
+        Assert.False(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, 1 << Layers.Player, out _));
+        Assert.True(ball.Position.Y < -1f, $"ball at {ball.Position}");
+    }
+
+    [Fact]
+    public void ComponentsOutliveADisposedWorldQuietly()
+    {
+        var ball = f.Ball("ball", new Vector3(0, 5, 0));
+        f.Step(5);
+
+        f.World.Dispose();
+        ball.Object.SetActive(false);
+        f.Step(5);
+
+        Assert.Null(f.Runtime.Physics);
+        Assert.Null(ball.GetComponent<SphereCollider>()!.AttachedBody);
+    }
+
+    [Fact]
+    public void OfRefusesAForeignSimulation()
+    {
+        var runtime = new GameRuntime { Physics = new NoPhysics() };
+
+        Assert.Throws<InvalidOperationException>(() => PhysicsWorld.Of(runtime));
+    }
+
+    private sealed class NoPhysics : IPhysicsSimulation
+    {
+        public void Simulate(float dt) { }
+
+        public void DeliverEvents() { }
+    }
+}
