@@ -48,7 +48,7 @@ public static class Layers
     }
 
     /// <summary>A mask of the named layers; an unknown name is an error, since a silent miss would hide a typo.</summary>
-    public static int Mask(params ReadOnlySpan<string> layerNames)
+    public static int MaskFromNames(params ReadOnlySpan<string> layerNames)
     {
         int mask = 0;
         foreach (var name in layerNames)
