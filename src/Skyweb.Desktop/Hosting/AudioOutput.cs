@@ -1,14 +1,207 @@
+using Raylib_cs;
+using Skyweb.Desktop.Hosting.Audio;
 using Skyweb.Engine;
+using Skyweb.Engine.Audio;
 
 namespace Skyweb.Desktop.Hosting;
 
-/// <summary>Turns the audio model's sources and one-shots into sound; silent without an audio device.</summary>
+/// <summary>
+/// Turns the audio model's sources and one-shots into sound. Without an audio device it only drains the
+/// one-shot queues and plays nothing; every device call is behind <see cref="Raylib.IsAudioDeviceReady"/>.
+/// After the first plays, a frame allocates nothing: sounds, streams and voices are pooled.
+/// </summary>
 internal sealed class AudioOutput : IWindowPart
 {
-    public void Load(GameRuntime runtime) { }
+    private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Voice> ringing = new();
+    private readonly Stack<Voice> idleVoices = new();
+    private readonly List<AudioSource> unseen = new();
+    private ClipLibrary? library;
+    private long frame;
+
+    /// <summary>Sources' voices on the device, sounding or ringing out (for diagnostics and probes).</summary>
+    internal int VoiceCount => voices.Count + ringing.Count;
+
+    /// <summary>Clips loaded onto the device.</summary>
+    internal int LoadedClipCount => library?.LoadedCount ?? 0;
+
+    public void Load(GameRuntime runtime)
+    {
+        if (!Raylib.IsAudioDeviceReady())
+            return;
+        // Load the whole bank now so the first punch does not wait for a clip to load.
+        var bank = SoundBank.Shared;
+        library = new ClipLibrary(bank);
+        foreach (var clip in bank.All)
+            library.Get(clip);
+        runtime.Log.Write($"Audio: {library.LoadedCount} clips loaded");
+    }
 
     /// <summary>Called after each frame's update.</summary>
-    public void Update(GameRuntime runtime) { }
+    public void Update(GameRuntime runtime)
+    {
+        var registry = AudioRegistry.For(runtime);
+        var sources = registry.Sources;
+        if (library == null || !Raylib.IsAudioDeviceReady())
+        {
+            for (int i = 0; i < sources.Count; i++)
+                sources[i].ClearPendingOneShots();
+            return;
+        }
+        frame++;
+        var listener = registry.Listener();
+        for (int i = 0; i < sources.Count; i++)
+            Sync(library, sources[i], listener);
+        LetGoOfUnseen(library);
+        for (int i = ringing.Count - 1; i >= 0; i--)
+        {
+            var v = ringing[i];
+            if (v.IsStream)
+                Raylib.UpdateMusicStream(v.Stream);
+            if (!v.IsSounding)
+            {
+                ringing[i] = ringing[^1];
+                ringing.RemoveAt(ringing.Count - 1);
+                Release(library, v);
+            }
+        }
+    }
 
-    public void Dispose() { }
+    private void Sync(ClipLibrary lib, AudioSource source, in ListenerPose listener)
+    {
+        var mix = source.MixFor(listener);
+        PlayOneShots(lib, source, mix);
+
+        voices.TryGetValue(source, out var voice);
+        if (voice != null)
+        {
+            voice.SeenFrame = frame;
+            // A new start, a stop asked for, or another clip: the old sound is cut.
+            if (voice.PlayCount != source.PlayCount || voice.StopCount != source.StopCount || voice.Clip != source.Clip)
+            {
+                voices.Remove(source);
+                Release(lib, voice);
+                voice = null;
+            }
+        }
+        if (voice == null)
+        {
+            if (source.IsPlaying && source.Clip != null)
+                voice = Start(lib, source);
+            if (voice == null)
+                return;
+        }
+
+        if (voice.IsStream)
+        {
+            voice.Stream.Looping = source.Loop;
+            Raylib.UpdateMusicStream(voice.Stream);
+        }
+        if (source.IsPaused != voice.Paused)
+        {
+            voice.Paused = source.IsPaused;
+            if (voice.Paused)
+                Pause(voice);
+            else
+                Resume(voice);
+        }
+        voice.Apply(mix, source.Pitch);
+
+        if (source.IsPlaying && source.Loop && !voice.IsStream && !voice.IsSounding)
+            Raylib.PlaySound(voice.Sound);   // looping switched on after a plain start: go round again
+        else if (!source.IsPlaying && !source.IsPaused)
+        {
+            // The clip ran out: let the tail finish, then free the voice.
+            voices.Remove(source);
+            ringing.Add(voice);
+        }
+    }
+
+    private Voice? Start(ClipLibrary lib, AudioSource source)
+    {
+        var asset = lib.Get(source.Clip!);
+        if (asset == null)
+            return null;
+        var voice = idleVoices.Count > 0 ? idleVoices.Pop() : new Voice();
+        if (source.Loop && lib.RentStream(asset) is Music stream)
+            voice.Start(source, asset, stream);
+        else
+            voice.Start(source, asset, lib.Rent(asset));
+        voice.SeenFrame = frame;
+        voices.Add(source, voice);
+        return voice;
+    }
+
+    private void PlayOneShots(ClipLibrary lib, AudioSource source, AudioMix mix)
+    {
+        var clips = source.PendingOneShots;
+        if (clips.Count == 0)
+            return;
+        var scales = source.PendingOneShotVolumes;
+        float devicePan = Voice.DevicePan(mix.Pan);
+        for (int i = 0; i < clips.Count; i++)
+        {
+            var asset = lib.Get(clips[i]);
+            if (asset == null)
+                continue;
+            var sound = lib.OneShot(asset);
+            Raylib.SetSoundVolume(sound, mix.Gain * scales[i]);
+            Raylib.SetSoundPan(sound, devicePan);
+            Raylib.SetSoundPitch(sound, source.Pitch);
+            Raylib.PlaySound(sound);
+        }
+        source.ClearPendingOneShots();
+    }
+
+    /// <summary>Voices whose source has gone (deactivated, disabled, destroyed): cut if it was stopped, else left to ring out.</summary>
+    private void LetGoOfUnseen(ClipLibrary lib)
+    {
+        unseen.Clear();
+        foreach (var pair in voices)
+            if (pair.Value.SeenFrame != frame)
+                unseen.Add(pair.Key);
+        for (int i = 0; i < unseen.Count; i++)
+        {
+            var voice = voices[unseen[i]];
+            voices.Remove(unseen[i]);
+            if (voice.StopCount != voice.Source.StopCount || voice.IsStream)
+                Release(lib, voice);
+            else
+                ringing.Add(voice);
+        }
+    }
+
+    private static void Pause(Voice v)
+    {
+        if (v.IsStream)
+            Raylib.PauseMusicStream(v.Stream);
+        else
+            Raylib.PauseSound(v.Sound);
+    }
+
+    private static void Resume(Voice v)
+    {
+        if (v.IsStream)
+            Raylib.ResumeMusicStream(v.Stream);
+        else
+            Raylib.ResumeSound(v.Sound);
+    }
+
+    private void Release(ClipLibrary lib, Voice v)
+    {
+        if (v.IsStream)
+            lib.Return(v.Asset, v.Stream);
+        else
+            lib.Return(v.Asset, v.Sound);
+        idleVoices.Push(v);
+    }
+
+    public void Dispose()
+    {
+        voices.Clear();
+        ringing.Clear();
+        idleVoices.Clear();
+        library?.Dispose();
+        library = null;
+    }
 }
