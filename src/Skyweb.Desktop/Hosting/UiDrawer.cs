@@ -1,13 +1,41 @@
+using Skyweb.Desktop.Hosting.Ui;
 using Skyweb.Engine;
+using Skyweb.Engine.UI;
 
 namespace Skyweb.Desktop.Hosting;
 
-/// <summary>Draws the UI canvases and the on-screen input layer over the 3-D scene.</summary>
+/// <summary>
+/// Draws the UI over the 3-D scene: every active canvas's content (bottom canvas first), then the on-screen
+/// layer of every canvas while it is enabled, then the immediate-mode controls of this frame.
+/// </summary>
 internal sealed class UiDrawer : IWindowPart
 {
-    public void Load(GameRuntime runtime) { }
+    private readonly UiPainter painter = new();
 
-    public void Draw(GameRuntime runtime, int width, int height) { }
+    public void Load(GameRuntime runtime) => painter.Load();
 
-    public void Dispose() { }
+    public void Draw(GameRuntime runtime, int width, int height)
+    {
+        var ui = UiSystem.Of(runtime);
+        var canvases = ui.Canvases;
+        var visitor = new PaintVisitor(painter);
+        painter.Begin(runtime);
+        for (int i = 0; i < canvases.Count; i++)
+            UiLayout.Visit(canvases[i], width, height, UiPass.Content, ref visitor);
+        for (int i = 0; i < canvases.Count; i++)
+            UiLayout.Visit(canvases[i], width, height, UiPass.Layer, ref visitor);
+        painter.PaintGui(ui.Gui, runtime.Time.FrameCount);
+        painter.EndFrame();
+    }
+
+    public void Dispose() => painter.Dispose();
+
+    private readonly struct PaintVisitor : IUiVisitor
+    {
+        private readonly UiPainter painter;
+
+        public PaintVisitor(UiPainter painter) => this.painter = painter;
+
+        public void Visit(SceneObject obj, PixelRect rect, float scale) => painter.Paint(obj, rect, scale);
+    }
 }
