@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
+using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Content.Levels;
@@ -61,7 +62,7 @@ public static class MainPlayScene
         var camera = Group("Main Camera");
         camera.Tag = "MainCamera";
         var music = camera.AddComponent<AudioSource>();
-        music.Clip = new AudioClip("music", 60f);
+        music.Clip = SoundBank.Shared.Music;
         music.Loop = true;
         music.PlayOnActivate = true;
 
@@ -84,9 +85,9 @@ public static class MainPlayScene
         var dialogsObject = Group("GameDialogs");
         dialogsObject.AddComponent<AudioSource>();
         var dialogs = dialogsObject.AddComponent<GameDialogs_762>();
-        dialogs.lvlComplete = new AudioClip("lvlComplete", 2.5f);
-        dialogs.lvlFail = new AudioClip("lvlFail", 2.5f);
-        dialogs.buttonSound = new AudioClip("buttonSound", 0.2f);
+        dialogs.lvlComplete = SoundBank.Shared.Success;
+        dialogs.lvlFail = SoundBank.Shared.Failure;
+        dialogs.buttonSound = SoundBank.Shared.UiClick;
         controller.missionstatement = Group(nameof(MissionController.missionstatement), canvas).AddComponent<Text>();
 
         var mobile = Group(nameof(GameManager_762.MobileControls), canvas).AddComponent<OnScreenControls>();
@@ -125,7 +126,8 @@ public static class MainPlayScene
         Button(nameof(GameManager_762.OnRated), rate, manager.OnRated);
         Button(nameof(GameManager_762.OnLater), rate, manager.OnLater);
 
-        objectives.toFade = Group(nameof(ObjectiveHandler.toFade), canvas, active: false).AddComponent<StandInImage>();
+        objectives.toFade = Group(nameof(ObjectiveHandler.toFade), canvas, active: false).AddComponent<Image>();
+        objectives.toFade.Color = Color.Clear;
 
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }

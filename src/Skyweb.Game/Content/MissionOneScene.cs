@@ -15,7 +15,7 @@ public static class MissionOneScene
         var screen = runtime.Group(nameof(MissionOneSelection));
         screen.AddComponent<AudioSource>();
         var selection = screen.AddComponent<MissionOneSelection>();
-        selection.buttonSound = new AudioClip("buttonSound", 0.2f);
+        selection.buttonSound = SoundBank.Shared.UiClick;
 
         var canvas = runtime.Group("Canvas");
         Action[] handlers =

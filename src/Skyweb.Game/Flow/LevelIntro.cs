@@ -1,4 +1,5 @@
 using Skyweb.Engine;
+using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Game.Flow;
 
@@ -9,8 +10,8 @@ namespace Skyweb.Game.Flow;
 /// </summary>
 public class LevelIntro : Component
 {
-    /// <summary>The intro camera's object, active only while the intro runs.</summary>
-    public SceneObject? Cam;
+    /// <summary>The intro camera; its object is active only while the intro runs.</summary>
+    public Camera? Cam;
 
     /// <summary>The follow camera of <see cref="Cam"/>, taken when the intro starts.</summary>
     public StandInFollowCamera? CamScript;
@@ -45,7 +46,7 @@ public class LevelIntro : Component
             extra?.SetActive(true);
         if (CamDummies.Length > 0)
             CamDummies[0].CamDummy?.Object.SetActive(true);
-        Cam?.SetActive(true);
+        Cam?.Object.SetActive(true);
         index = 1;
 
         if (CamDummies.Length >= 2)
@@ -78,7 +79,7 @@ public class LevelIntro : Component
     {
         foreach (var marker in CamDummies)
             marker.CamDummy?.Object.SetActive(false);
-        Cam?.SetActive(false);
+        Cam?.Object.SetActive(false);
         foreach (var extra in ToEnable)
             extra?.SetActive(false);
         ObjectiveHandler.instance?.InitObjeiveMech();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skyweb.Engine;
+using Skyweb.Engine.UI;
 
 namespace Skyweb.Game.Flow;
 
@@ -21,7 +22,8 @@ public class ObjectiveHandler : Component
     /// <summary>Entry i is the authored slot of level index i; the mission controller uses it too.</summary>
     public int[] LevelsOrder = Array.Empty<int>();
 
-    public StandInImage? toFade;
+    /// <summary>The cover image; its colour's alpha is faded.</summary>
+    public Image? toFade;
 
     public int currentLevel;
 
@@ -146,11 +148,11 @@ public class ObjectiveHandler : Component
 
     private float Alpha
     {
-        get => toFade?.color.W ?? 0f;
+        get => toFade?.Alpha ?? 0f;
         set
         {
             if (toFade != null)
-                toFade.color.W = value;
+                toFade.Alpha = value;
         }
     }
 
@@ -159,7 +161,7 @@ public class ObjectiveHandler : Component
         Log.Write("in: " + Alpha.ToString(CultureInfo.InvariantCulture));
         if (Alpha < 1f)
         {
-            Alpha = MathF.Min(1f, Alpha + Time.DeltaTime);
+            Alpha += Time.DeltaTime;
             return;
         }
         fadeIn = false;
@@ -172,7 +174,7 @@ public class ObjectiveHandler : Component
         Log.Write("out: " + Alpha.ToString(CultureInfo.InvariantCulture));
         if (Alpha > 0f)
         {
-            Alpha = MathF.Max(0f, Alpha - Time.DeltaTime);
+            Alpha -= Time.DeltaTime;
             return;
         }
         fadeOut = false;

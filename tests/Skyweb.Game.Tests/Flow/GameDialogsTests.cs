@@ -14,7 +14,7 @@ public sealed class GameDialogsTests : IDisposable
 
     private float Scale => Game.Runtime.Time.Scale;
 
-    private IEnumerable<string> Sounds => Dialogs.GetComponent<AudioSource>()!.PendingOneShots.Select(c => c.Name);
+    private IEnumerable<AudioClip> Sounds => Dialogs.GetComponent<AudioSource>()!.PendingOneShots;
 
     private AudioSource Music => Game.Object("Main Camera").GetComponent<AudioSource>()!;
 
@@ -34,7 +34,7 @@ public sealed class GameDialogsTests : IDisposable
 
         Assert.Equal(stored, Game.Store.GetInt(PrefKeys.MissionLocks));
         Assert.True(Game.IsActive("successPanel"));
-        Assert.Equal(new[] { "lvlComplete" }, Sounds);
+        Assert.Equal(new[] { Dialogs.lvlComplete! }, Sounds);
         Assert.Contains($"Analytics: level_completed_Completed_{Math.Min(index, 2)}", Game.LogLines);
     }
 
@@ -50,7 +50,7 @@ public sealed class GameDialogsTests : IDisposable
         Dialogs.Dia_Failed();
 
         Assert.False(Music.IsPlaying);
-        Assert.Equal(new[] { "lvlFail" }, Sounds);
+        Assert.Equal(new[] { Dialogs.lvlFail! }, Sounds);
         Assert.Equal(new[] { "level_failed_Failed_1" }, Game.Analytics.Events.Where(e => e.StartsWith("level_failed")));
         Assert.True(Game.IsActive("failedPanel"));
         Assert.False(Game.IsActive("PauseBtn"));
@@ -58,12 +58,12 @@ public sealed class GameDialogsTests : IDisposable
         Assert.Equal(0f, Scale);
     }
 
-    // Opener, panel shown, sound played ("" for none), whether the game stops 5 s later.
+    // Opener, panel shown, the dialogs' clip field played ("" for none), whether the game stops 5 s later.
     [Theory]
-    [InlineData(nameof(GameDialogs_762.Dia_Success), "successPanel", "lvlComplete", true)]
-    [InlineData(nameof(GameDialogs_762.Dia_Failed), "failedPanel", "lvlFail", true)]
+    [InlineData(nameof(GameDialogs_762.Dia_Success), "successPanel", nameof(GameDialogs_762.lvlComplete), true)]
+    [InlineData(nameof(GameDialogs_762.Dia_Failed), "failedPanel", nameof(GameDialogs_762.lvlFail), true)]
     [InlineData(nameof(GameDialogs_762.Dia_TimesUp), "failedPanel", "", true)]
-    [InlineData(nameof(GameDialogs_762.Dia_Paused), "pausedPanel", "buttonSound", true)]
+    [InlineData(nameof(GameDialogs_762.Dia_Paused), "pausedPanel", nameof(GameDialogs_762.buttonSound), true)]
     [InlineData(nameof(GameDialogs_762.Dia_Rate), "RateUsPanel", "", false)]
     public void A_panel_stops_the_game_five_seconds_of_game_time_after_it_opens(string opener, string panel, string sound, bool freezes)
     {
@@ -72,7 +72,8 @@ public sealed class GameDialogsTests : IDisposable
         Dialogs.SendMessage(opener);
 
         Assert.True(Game.IsActive(panel));
-        Assert.Equal(sound == "" ? Array.Empty<string>() : new[] { sound }, Sounds);
+        var clip = sound == "" ? null : (AudioClip?)typeof(GameDialogs_762).GetField(sound)!.GetValue(Dialogs);
+        Assert.Equal(clip == null ? Array.Empty<AudioClip>() : new[] { clip }, Sounds);
         Game.Step(5 * Fps - 1);
         Assert.Equal(1f, Scale);
         Game.Step();
@@ -174,6 +175,6 @@ public sealed class GameDialogsTests : IDisposable
         Assert.True(Game.IsActive("PauseBtn"));
         Assert.True(Game.IsActive("GameControls"));
         Assert.True(Music.IsPlaying);
-        Assert.Equal(new[] { "buttonSound", "buttonSound" }, Sounds);
+        Assert.Equal(new[] { Dialogs.buttonSound!, Dialogs.buttonSound! }, Sounds);
     }
 }

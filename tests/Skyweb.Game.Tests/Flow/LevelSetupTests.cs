@@ -37,7 +37,7 @@ public sealed class LevelSetupTests : IDisposable
         bool over = marker < 0;
         Assert.Equal(over, level.Objectives.Started);
         Assert.Equal(!over, intro.Enabled);
-        Assert.Equal(!over, intro.Cam!.ActiveSelf);
+        Assert.Equal(!over, intro.Cam!.Object.ActiveSelf);
         if (over)
         {
             Assert.All(intro.CamDummies, m => Assert.False(m.CamDummy!.Object.ActiveSelf));

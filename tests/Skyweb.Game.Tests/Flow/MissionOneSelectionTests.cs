@@ -50,7 +50,8 @@ public sealed class MissionOneSelectionTests : IDisposable
         screen.SendMessage(handler);
 
         Assert.True(game.IsActive("loading"));
-        Assert.Equal(new[] { "buttonSound" }, screen.GetComponent<AudioSource>()!.PendingOneShots.Select(c => c.Name));
+        var selection = screen.GetComponent<MissionOneSelection>()!;
+        Assert.Equal(new[] { selection.buttonSound! }, screen.GetComponent<AudioSource>()!.PendingOneShots);
         Assert.Equal(index, GlobalScripts.CurrLevelIndex);
         game.Step();
         Assert.Equal(SceneNames.MainPlay, game.Runtime.Scenes.ActiveName);

@@ -1,3 +1,4 @@
+using Skyweb.Engine.Physics;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Game.Tests.Flow;
@@ -69,6 +70,25 @@ public sealed class ObjectiveHandlerTests : IDisposable
         Assert.False(Game.IsActive("A Shortcut"));
         // The objective was met without its kills: the count left over stays until the swap.
         Assert.Equal(3, level.Objectives.Enemies);
+    }
+
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("Untagged", false)]
+    public void Only_the_hero_running_into_a_checkpoint_meets_it(string tag, bool meets)
+    {
+        level.Play(2);
+        var roof = Game.Object("C Roof");
+        var body = Game.Runtime.CreateObject("Falling body");
+        body.Tag = tag;
+        body.Transform.Position = roof.Transform.Position + new System.Numerics.Vector3(0f, 3f, 0f);
+        body.AddComponent<RigidBody>();
+        body.AddComponent<SphereCollider>().Radius = 0.4f;
+
+        Game.Step(2 * LevelSceneFixture.FramesPerSecond);
+
+        Assert.Equal(meets ? 1 : 0, level.Objectives.Progress);
+        Assert.Equal(!meets, Game.IsActive("C Roof"));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skyweb.Engine;
+using Skyweb.Engine.Physics;
+using Skyweb.Engine.Rendering;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Flow;
 
@@ -11,6 +13,11 @@ namespace Skyweb.Game.Content.Levels;
 /// </summary>
 public static class LevelBuilder
 {
+    public const float IntroCameraDepth = 1f;
+
+    /// <summary>A checkpoint is a post about the hero's size that he runs into.</summary>
+    public static readonly Vector3 CheckpointSize = new(1.2f, 2f, 1.2f);
+
     /// <summary>What the builder made for one authored level slot.</summary>
     public sealed record BuiltLevel(SceneObject EnemyGroup, SceneObject Intro, IReadOnlyDictionary<string, SceneObject> Objects);
 
@@ -46,6 +53,9 @@ public static class LevelBuilder
             {
                 var obj = Place(runtime, names.Take(checkpoint.Name), contentRoot, !level.IsReferenced(checkpoint.Name), checkpoint);
                 obj.AddComponent<CheckPoint>();
+                var solid = obj.AddComponent<BoxCollider>();
+                solid.Size = CheckpointSize;
+                solid.Center = new Vector3(0f, CheckpointSize.Y / 2f, 0f);
                 byName[checkpoint.Name] = obj;
             }
             foreach (var prop in level.Props)
@@ -83,7 +93,9 @@ public static class LevelBuilder
 
         var cam = Place(runtime, names.Take(nameof(LevelIntro.Cam)), root, false);
         cam.AddComponent<StandInFollowCamera>();
-        intro.Cam = cam;
+        intro.Cam = cam.AddComponent<Camera>();
+        // Drawn over the main camera while the intro runs.
+        intro.Cam.Depth = IntroCameraDepth;
 
         intro.CamDummies = data.Markers.Select(m =>
         {
