@@ -74,47 +74,43 @@ internal sealed class AudioOutput : IWindowPart
 
         voices.TryGetValue(source, out var voice);
         if (voice != null)
-        {
             voice.SeenFrame = frame;
-            // A new start, a stop asked for, or another clip: the old sound is cut.
-            if (voice.PlayCount != source.PlayCount || voice.StopCount != source.StopCount || voice.Clip != source.Clip)
-            {
+        switch (VoicePlan.ForSource(source, voice?.State, voice?.IsSounding ?? false))
+        {
+            case VoiceStep.Start:
+                voice = Start(lib, source);
+                break;
+            case VoiceStep.Restart:
                 voices.Remove(source);
-                Release(lib, voice);
-                voice = null;
-            }
+                Release(lib, voice!);
+                voice = Start(lib, source);
+                break;
+            case VoiceStep.Stop:
+                voices.Remove(source);
+                Release(lib, voice!);
+                return;
+            case VoiceStep.RingOut:
+                voices.Remove(source);
+                ringing.Add(voice!);
+                return;
+            case VoiceStep.Pause:
+                voice!.Pause();
+                break;
+            case VoiceStep.Resume:
+                voice!.Resume();
+                break;
+            case VoiceStep.PlayAgain:
+                Raylib.PlaySound(voice!.Sound);
+                break;
         }
         if (voice == null)
-        {
-            if (source.IsPlaying && source.Clip != null)
-                voice = Start(lib, source);
-            if (voice == null)
-                return;
-        }
-
+            return;
         if (voice.IsStream)
         {
             voice.Stream.Looping = source.Loop;
             Raylib.UpdateMusicStream(voice.Stream);
         }
-        if (source.IsPaused != voice.Paused)
-        {
-            voice.Paused = source.IsPaused;
-            if (voice.Paused)
-                Pause(voice);
-            else
-                Resume(voice);
-        }
         voice.Apply(mix, source.Pitch);
-
-        if (source.IsPlaying && source.Loop && !voice.IsStream && !voice.IsSounding)
-            Raylib.PlaySound(voice.Sound);   // looping switched on after a plain start: go round again
-        else if (!source.IsPlaying && !source.IsPaused)
-        {
-            // The clip ran out: let the tail finish, then free the voice.
-            voices.Remove(source);
-            ringing.Add(voice);
-        }
     }
 
     private Voice? Start(ClipLibrary lib, AudioSource source)
@@ -164,27 +160,11 @@ internal sealed class AudioOutput : IWindowPart
         {
             var voice = voices[unseen[i]];
             voices.Remove(unseen[i]);
-            if (voice.StopCount != voice.Source.StopCount || voice.IsStream)
-                Release(lib, voice);
-            else
+            if (VoicePlan.ForVanished(voice.Source, voice.State) == VoiceStep.RingOut)
                 ringing.Add(voice);
+            else
+                Release(lib, voice);
         }
-    }
-
-    private static void Pause(Voice v)
-    {
-        if (v.IsStream)
-            Raylib.PauseMusicStream(v.Stream);
-        else
-            Raylib.PauseSound(v.Sound);
-    }
-
-    private static void Resume(Voice v)
-    {
-        if (v.IsStream)
-            Raylib.ResumeMusicStream(v.Stream);
-        else
-            Raylib.ResumeSound(v.Sound);
     }
 
     private void Release(ClipLibrary lib, Voice v)

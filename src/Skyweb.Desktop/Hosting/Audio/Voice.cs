@@ -19,34 +19,27 @@ internal sealed class Voice
 
     public ClipAsset Asset { get; private set; } = null!;
 
-    public AudioClip? Clip { get; private set; }
+    /// <summary>What the voice was started with; the plan compares it with the source each frame.</summary>
+    public VoiceState State { get; private set; }
 
-    public bool IsStream { get; private set; }
+    public bool IsStream => State.IsStream;
 
     public Sound Sound { get; private set; }
 
     public Music Stream;
 
-    public int PlayCount { get; private set; }
-
-    public int StopCount { get; private set; }
-
-    public bool Paused { get; set; }
-
     public long SeenFrame { get; set; }
 
     public void Start(AudioSource source, ClipAsset asset, Sound sound)
     {
-        Begin(source, asset);
-        IsStream = false;
+        Begin(source, asset, isStream: false);
         Sound = sound;
         Raylib.PlaySound(sound);
     }
 
     public void Start(AudioSource source, ClipAsset asset, Music stream)
     {
-        Begin(source, asset);
-        IsStream = true;
+        Begin(source, asset, isStream: true);
         Stream = stream;
         Stream.Looping = source.Loop;
         Raylib.PlayMusicStream(Stream);
@@ -54,17 +47,32 @@ internal sealed class Voice
             Raylib.SeekMusicStream(Stream, source.PlaybackTime);
     }
 
-    private void Begin(AudioSource source, ClipAsset asset)
+    private void Begin(AudioSource source, ClipAsset asset, bool isStream)
     {
         Source = source;
         Asset = asset;
-        Clip = source.Clip;
-        PlayCount = source.PlayCount;
-        StopCount = source.StopCount;
-        Paused = false;
+        State = new VoiceState(source.PlayCount, source.StopCount, source.Clip, Paused: false, isStream);
         gain = -1f;
         pan = -2f;
         pitch = -1f;
+    }
+
+    public void Pause()
+    {
+        State = State with { Paused = true };
+        if (IsStream)
+            Raylib.PauseMusicStream(Stream);
+        else
+            Raylib.PauseSound(Sound);
+    }
+
+    public void Resume()
+    {
+        State = State with { Paused = false };
+        if (IsStream)
+            Raylib.ResumeMusicStream(Stream);
+        else
+            Raylib.ResumeSound(Sound);
     }
 
     public bool IsSounding => IsStream ? Raylib.IsMusicStreamPlaying(Stream) : Raylib.IsSoundPlaying(Sound);
