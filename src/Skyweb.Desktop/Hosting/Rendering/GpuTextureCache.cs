@@ -1,0 +1,99 @@
+using Raylib_cs;
+using EngineTexture = Skyweb.Engine.Rendering.Texture2D;
+
+namespace Skyweb.Desktop.Hosting.Rendering;
+
+/// <summary>Engine textures on the GPU, uploaded once per <see cref="EngineTexture.Version"/>; unused ones are unloaded after a while.</summary>
+public sealed unsafe class GpuTextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Raylib_cs.Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> stale = new();
+
+    public int Count => entries.Count;
+
+    /// <summary>The white 1×1 texture raylib keeps, for materials without one.</summary>
+    public static Raylib_cs.Texture2D White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public Raylib_cs.Texture2D Get(EngineTexture? texture, long frame)
+    {
+        if (texture == null)
+            return White;
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Texture = Load(texture), Version = texture.Version };
+            entries[texture] = e;
+        }
+        else if (e.Version != texture.Version)
+        {
+            // Size and format never change for a texture, so the pixels are replaced in place.
+            fixed (Engine.Rendering.Color32* p = texture.Pixels)
+                Raylib.UpdateTexture(e.Texture, p);
+            if (e.Texture.Mipmaps > 1)
+                Raylib.GenTextureMipmaps(ref e.Texture);
+            e.Version = texture.Version;
+        }
+        e.LastUsed = frame;
+        return e.Texture;
+    }
+
+    public void Evict(long olderThan)
+    {
+        foreach (var (t, e) in entries)
+            if (e.LastUsed < olderThan)
+                stale.Add(t);
+        foreach (var t in stale)
+        {
+            Raylib.UnloadTexture(entries[t].Texture);
+            entries.Remove(t);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+            Raylib.UnloadTexture(e.Texture);
+        entries.Clear();
+    }
+
+    private static Raylib_cs.Texture2D Load(EngineTexture texture)
+    {
+        Raylib_cs.Texture2D gpu;
+        fixed (Engine.Rendering.Color32* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        switch (texture.Filter)
+        {
+            case Engine.Rendering.TextureFilter.Point:
+                Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Point);
+                break;
+            case Engine.Rendering.TextureFilter.Bilinear:
+                Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
+                break;
+            default:
+                Raylib.GenTextureMipmaps(ref gpu);
+                Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+                // Streets and facades are mostly seen at a slant.
+                Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Anisotropic4X);
+                break;
+        }
+        Raylib.SetTextureWrap(gpu, texture.Wrap == Engine.Rendering.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+        return gpu;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyweb.Engine.Rendering;
+using Camera = Skyweb.Engine.Rendering.Camera;
+using EngineMaterial = Skyweb.Engine.Rendering.Material;
+using Mesh = Skyweb.Engine.Rendering.Mesh;
+
+namespace Skyweb.Desktop.Hosting.Rendering;
+
+// Opaque renderers grouped by mesh and material, see-through ones sorted far to near.
+public sealed unsafe partial class SceneRenderer
+{
+    private readonly record struct BatchKey(Mesh Mesh, EngineMaterial Material);
+
+    private sealed class Batch(Mesh mesh, EngineMaterial material)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly EngineMaterial Material = material;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public long LastUsed;
+
+        // The camera pass that last filled it: the first renderer of a pass empties it.
+        public long Pass;
+
+        public void Add(in Matrix4x4 model)
+        {
+            if (Count == Transforms.Length)
+                Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = model;
+        }
+    }
+
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> drawn = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> seeThrough = new();
+    private readonly List<BatchKey> staleBatches = new();
+    private long pass;
+
+    private static readonly Comparison<Batch> ByState = static (a, b) =>
+    {
+        // Lit before unlit, then by texture, so that neighbours share state.
+        int c = IsLit(b.Material).CompareTo(IsLit(a.Material));
+        if (c != 0)
+            return c;
+        int ta = a.Material.MainTexture == null ? 0 : a.Material.MainTexture.GetHashCode();
+        int tb = b.Material.MainTexture == null ? 0 : b.Material.MainTexture.GetHashCode();
+        return ta.CompareTo(tb);
+    };
+
+    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst =
+        static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private void DrawOpaque(Camera camera, RenderWorld world, float aspect)
+    {
+        var frustum = camera.GetFrustum(aspect);
+        var eye = camera.Transform.Position;
+        var renderers = world.Renderers;
+        pass++;
+        drawn.Clear();
+        seeThrough.Clear();
+        int culled = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawable || !camera.Draws(r.Object))
+                continue;
+            var toWorld = r.Transform.LocalToWorld;
+            var bounds = r.Mesh!.Bounds.Transformed(toWorld);
+            if (!frustum.Intersects(bounds))
+            {
+                culled++;
+                continue;
+            }
+            if (r.Material!.IsTransparent)
+            {
+                seeThrough.Add((r, Vector3.DistanceSquared(bounds.Center, eye)));
+                continue;
+            }
+            var key = new BatchKey(r.Mesh, r.Material);
+            if (!batches.TryGetValue(key, out var batch))
+                batches[key] = batch = new Batch(r.Mesh, r.Material);
+            if (batch.Pass != pass)
+            {
+                batch.Pass = pass;
+                batch.Count = 0;
+                batch.LastUsed = frame;
+                drawn.Add(batch);
+            }
+            batch.Add(SpaceConversion.ModelMatrix(toWorld));
+        }
+        stats = stats with { Culled = stats.Culled + culled };
+        drawn.Sort(ByState);
+        for (int i = 0; i < drawn.Count; i++)
+            DrawBatch(drawn[i]);
+    }
+
+    private void DrawBatch(Batch b)
+    {
+        var parts = meshes.Get(b.Mesh, frame);
+        var texture = textures.Get(b.Material.MainTexture, frame);
+        var color = SpaceConversion.ToBytes(b.Material.Color);
+        var uv = UvTransform(b.Material);
+        bool isLit = IsLit(b.Material);
+        if (Instancing && b.Count >= InstancingThreshold)
+        {
+            litInstanced!.SetSurface(texture, color, isLit, uv);
+            for (int p = 0; p < parts.Length; p++)
+                Raylib.DrawMeshInstanced(parts[p], litInstanced.Material, b.Transforms, b.Count);
+            stats = stats with { DrawCalls = stats.DrawCalls + parts.Length, InstancedBatches = stats.InstancedBatches + 1 };
+            return;
+        }
+        lit!.SetSurface(texture, color, isLit, uv);
+        for (int i = 0; i < b.Count; i++)
+            for (int p = 0; p < parts.Length; p++)
+                Raylib.DrawMesh(parts[p], lit.Material, b.Transforms[i]);
+        stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
+    }
+
+    private void DrawTransparent(Camera camera)
+    {
+        if (seeThrough.Count == 0)
+            return;
+        seeThrough.Sort(FarFirst);
+        // See-through surfaces are tested against depth but do not hide what is drawn after them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < seeThrough.Count; i++)
+        {
+            var r = seeThrough[i].Renderer;
+            var parts = meshes.Get(r.Mesh!, frame);
+            lit!.SetSurface(textures.Get(r.Material!.MainTexture, frame), SpaceConversion.ToBytes(r.Material.Color), IsLit(r.Material), UvTransform(r.Material));
+            var model = SpaceConversion.ModelMatrix(r.Transform.LocalToWorld);
+            for (int p = 0; p < parts.Length; p++)
+                Raylib.DrawMesh(parts[p], lit.Material, model);
+            stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
+        }
+        Rlgl.EnableDepthMask();
+        seeThrough.Clear();
+    }
+
+    private void EvictBatches()
+    {
+        foreach (var (key, b) in batches)
+            if (b.LastUsed < frame - EvictAfterFrames)
+                staleBatches.Add(key);
+        foreach (var key in staleBatches)
+            batches.Remove(key);
+        staleBatches.Clear();
+    }
+}

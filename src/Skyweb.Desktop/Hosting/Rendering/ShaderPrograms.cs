@@ -1,0 +1,146 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyweb.Desktop.Hosting.Rendering;
+
+/// <summary>A compiled lit program and the locations of the uniforms that raylib does not set itself.</summary>
+public sealed unsafe class LitProgram : IDisposable
+{
+    private readonly int viewPos, ambient, lightCount, lightDir, lightColor, fogColor, fogDensity, lit, uvTransform;
+
+    public LitProgram(bool instanced)
+    {
+        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lit shader did not compile; see the log above.");
+        if (instanced)
+        {
+            // raylib 5.5 feeds per-instance matrices to the attribute at the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        viewPos = Find("viewPos");
+        ambient = Find("ambient");
+        lightCount = Find("lightCount");
+        lightDir = Find("lightDir");
+        lightColor = Find("lightColor");
+        fogColor = Find("fogColor");
+        fogDensity = Find("fogDensity");
+        lit = Find("lit");
+        uvTransform = Find("uvTransform");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader;
+
+    /// <summary>The raylib material that carries this program; its texture and colour are set before each draw.</summary>
+    public Raylib_cs.Material Material;
+
+    /// <summary>Everything that stays the same for one camera's view.</summary>
+    public void SetView(in ViewUniforms v)
+    {
+        Raylib.SetShaderValue(Shader, viewPos, v.EyePosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambient, v.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightCount, v.LightCount, ShaderUniformDataType.Int);
+        fixed (Vector3* d = v.LightDirections)
+            Raylib.SetShaderValueV(Shader, lightDir, d, ShaderUniformDataType.Vec3, ShaderSources.MaxLights);
+        fixed (Vector3* c = v.LightColors)
+            Raylib.SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec3, ShaderSources.MaxLights);
+        Raylib.SetShaderValue(Shader, fogColor, v.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogDensity, v.FogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Everything that belongs to one material.</summary>
+    public void SetSurface(Raylib_cs.Texture2D texture, Raylib_cs.Color color, bool isLit, Vector4 uv)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.SetShaderValue(Shader, lit, isLit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, uvTransform, uv, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose()
+    {
+        // The material's maps are ours; its shader and the default texture are not raylib's to free with it.
+        Raylib.MemFree(Material.Maps);
+        Raylib.UnloadShader(Shader);
+    }
+
+    private int Find(string name)
+    {
+        int loc = Raylib.GetShaderLocation(Shader, name);
+        if (loc < 0)
+            throw new InvalidOperationException($"The lit shader has no uniform '{name}'.");
+        return loc;
+    }
+}
+
+/// <summary>Per-view values of the lit programs, in the renderer's space.</summary>
+public sealed class ViewUniforms
+{
+    public Vector3 EyePosition;
+    public Vector3 Ambient;
+    public int LightCount;
+    public readonly Vector3[] LightDirections = new Vector3[ShaderSources.MaxLights];
+    public readonly Vector3[] LightColors = new Vector3[ShaderSources.MaxLights];
+    public Vector3 FogColor;
+    public float FogDensity;
+}
+
+/// <summary>The sky program and its uniforms.</summary>
+public sealed unsafe class SkyProgram : IDisposable
+{
+    private readonly int useTexture, topColor, horizonColor, groundColor, sunDir, sunColor, sunSize, exposure, rotation;
+
+    public SkyProgram()
+    {
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException("The sky shader did not compile; see the log above.");
+        useTexture = Find("useTexture");
+        topColor = Find("topColor");
+        horizonColor = Find("horizonColor");
+        groundColor = Find("groundColor");
+        sunDir = Find("sunDir");
+        sunColor = Find("sunColor");
+        sunSize = Find("sunSize");
+        exposure = Find("exposure");
+        rotation = Find("rotation");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader;
+
+    public Raylib_cs.Material Material;
+
+    public void Set(Raylib_cs.Texture2D texture, bool textured, Vector3 top, Vector3 horizon, Vector3 ground,
+        Vector3 sunDirection, Vector3 sun, float sunDegrees, float exposureValue, float rotationRadians)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Raylib.SetShaderValue(Shader, useTexture, textured ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, topColor, top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, horizonColor, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, groundColor, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunDir, sunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunColor, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunSize, sunDegrees, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, exposure, exposureValue, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, rotation, rotationRadians, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        Raylib.MemFree(Material.Maps);
+        Raylib.UnloadShader(Shader);
+    }
+
+    private int Find(string name)
+    {
+        int loc = Raylib.GetShaderLocation(Shader, name);
+        if (loc < 0)
+            throw new InvalidOperationException($"The sky shader has no uniform '{name}'.");
+        return loc;
+    }
+}

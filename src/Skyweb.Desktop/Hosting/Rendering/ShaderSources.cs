@@ -1,0 +1,158 @@
+namespace Skyweb.Desktop.Hosting.Rendering;
+
+/// <summary>
+/// GLSL 330 programs, compiled at start-up. Positions and directions arrive in the renderer's
+/// right-handed space (the engine's Z negated). Every uniform declared here is set by
+/// <see cref="SceneRenderer"/> before use: GL leaves an unset one at 0, which draws black.
+/// </summary>
+public static class ShaderSources
+{
+    public const int MaxLights = 4;
+
+    private const string LitVertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            mat3 normalMatrix = transpose(inverse(mat3(model)));
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+        #else
+            mat3 normalMatrix = mat3(matNormal);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalMatrix * vertexNormal;
+        }
+        """;
+
+    public const string LitVertex = "#version 330\n" + LitVertexBody;
+
+    public const string LitInstancedVertex = "#version 330\n#define INSTANCED\n" + LitVertexBody;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float lit;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 color = albedo.rgb;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 toEye = normalize(viewPos - fragPosition);
+                vec3 light = ambient;
+                float shine = 0.0;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 toLight = -lightDir[i];
+                    float d = max(dot(n, toLight), 0.0);
+                    light += lightColor[i] * d;
+                    // A faint highlight so that flat walls are not all one tone.
+                    shine += pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.15 * step(0.0001, d);
+                }
+                color = albedo.rgb * light + shine * lightColor[0];
+            }
+            float dist = length(viewPos - fragPosition);
+            float f = exp(-(fogDensity * dist) * (fogDensity * dist));
+            color = mix(fogColor, color, clamp(f, 0.0, 1.0));
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    // The dome is a unit sphere around the camera. Its vertices are uploaded in the engine's axes (the
+    // flip to the renderer's space is in the model matrix), so they are view directions in engine space.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform sampler2D texture0;
+        uniform float useTexture;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunSize;
+        uniform float exposure;
+        uniform float rotation;
+        out vec4 finalColor;
+
+        const float PI = 3.14159265;
+
+        void main()
+        {
+            vec3 d = normalize(direction);
+            float c = cos(rotation), s = sin(rotation);
+            // Heading turns right: from +Z toward +X in the engine's axes.
+            vec3 r = vec3(c * d.x - s * d.z, d.y, s * d.x + c * d.z);
+            vec3 color;
+            if (useTexture > 0.5)
+            {
+                // Equirectangular picture: u once around from +Z, v from the bottom up.
+                vec2 uv = vec2(atan(r.x, r.z) / (2.0 * PI) + 0.5, asin(clamp(r.y, -1.0, 1.0)) / PI + 0.5);
+                color = texture(texture0, uv).rgb;
+            }
+            else
+            {
+                float up = r.y;
+                vec3 sky = mix(horizonColor, topColor, pow(clamp(up, 0.0, 1.0), 0.55));
+                vec3 ground = mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
+                color = up >= 0.0 ? sky : ground;
+                float cosSun = dot(d, sunDir);
+                float edge = cos(radians(sunSize));
+                if (sunSize > 0.0)
+                {
+                    color += sunColor * smoothstep(edge - 0.002, edge, cosSun);
+                    color += sunColor * 0.25 * pow(max(cosSun, 0.0), 64.0);
+                }
+            }
+            finalColor = vec4(color * exposure, 1.0);
+        }
+        """;
+}
