@@ -104,7 +104,7 @@ public class AudioSource : Component
         startedFrame = Object?.Runtime.Time.FrameCount ?? -1;
     }
 
-    /// <summary>Stops the clip and drops pending one-shots; one-shots already sounding ring out.</summary>
+    /// <summary>Stops the clip; one-shots are left alone.</summary>
     public void Stop()
     {
         if (IsPlaying || IsPaused)
@@ -112,7 +112,6 @@ public class AudioSource : Component
         IsPlaying = false;
         IsPaused = false;
         PlaybackTime = 0f;
-        ClearPendingOneShots();
     }
 
     public void Pause()

@@ -112,7 +112,7 @@ public sealed class AudioSourcePlaybackTests : IDisposable
     }
 
     [Theory]
-    [InlineData("stop", true, 1)]
+    [InlineData("stop", false, 1)]
     [InlineData("deactivate", true, 1)]
     [InlineData("run out", false, 0)]
     [InlineData("stop when stopped", false, 0)]
@@ -126,14 +126,13 @@ public sealed class AudioSourcePlaybackTests : IDisposable
             case "stop": source.Stop(); break;
             case "deactivate": source.Object.SetActive(false); break;
             case "run out": fx.Step(Fps); break;
-            case "stop when stopped": fx.Step(Fps); source.ClearPendingOneShots(); source.Stop(); break;
+            case "stop when stopped": fx.Step(Fps); source.Stop(); break;
         }
 
         Assert.False(source.IsPlaying);
         Assert.Equal(stops, source.StopCount);
         Assert.Equal(1, source.PlayCount);
-        if (dropsOneShots)
-            Assert.Empty(source.PendingOneShots);
+        Assert.Equal(dropsOneShots ? 0 : 1, source.PendingOneShots.Count);
     }
 
     [Fact]

@@ -157,7 +157,8 @@ internal static class Effects
         {
             float t = (float)i / sr;
             float w = noise.Next();
-            float pitch = 108f + 55f * MathF.Exp(-t / 0.09f) + 2f * MathF.Sin(2f * MathF.PI * 7f * t) + 3f * w * 0.1f;
+            // A falling pitch with a slow wobble and a little per-sample jitter for roughness.
+            float pitch = 108f + 55f * MathF.Exp(-t / 0.09f) + 2f * MathF.Sin(2f * MathF.PI * 7f * t) + 0.3f * w;
             float src = voice.Saw(pitch, sr);
             float vowel = f1.BandPass(src, 640f, 6f, sr) + 0.6f * f2.BandPass(src, 1190f, 8f, sr) + 0.25f * f3.BandPass(src, 2400f, 10f, sr);
             float air = breath.BandPass(w, 1400f, 1.2f, sr) * Dsp.AttackDecay(t, 0.005f, 0.05f);
