@@ -27,6 +27,9 @@ public static class SandboxUi
         var panel = Element(runtime, "SandboxPanel", canvas).Stretch(Vector2.Zero, new Vector2(0.5f, 0.5f)).Object;
         panel.AddComponent<Image>().Color = PanelColor;
 
+        var icon = Element(runtime, "SandboxIcon", panel).Pin(Vector2.Zero, new Vector2(72, 72), new Vector2(40, 34)).Object.AddComponent<Image>();
+        icon.Sprite = Sprite.FromTexture(WebIcon());
+
         Label(runtime, "SandboxTitle", panel, "Skyweb sandbox", 60, Color.White)
             .Stretch(Vector2.Zero, Vector2.UnitX, new Vector2(40, 30), new Vector2(40, -110));
         Label(runtime, "SandboxHint", panel, "Click the button, drag the stick or use WASD", 30, new Color(0.78f, 0.84f, 1f))
@@ -65,6 +68,25 @@ public static class SandboxUi
         mover.Speed = speed;
         mover.Timer = ring;
         runtime.CreateObject("SandboxHints").AddComponent<SandboxHints>();
+    }
+
+    /// <summary>A small white web: eight spokes and three rings on a transparent square.</summary>
+    private static Texture2D WebIcon()
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size, "web icon") { Filter = TextureFilter.Bilinear };
+        var c = new Vector2(size / 2f - 0.5f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var d = new Vector2(x, y) - c;
+                float r = d.Length();
+                float spoke = MathF.Abs(MathF.Sin(4f * MathF.Atan2(d.Y, d.X))) * r;
+                bool on = r < 31f && (spoke < 1.6f || MathF.Abs(r % 10f - 9f) < 1.1f);
+                t.SetPixel(x, y, on ? new Color32(255, 255, 255) : new Color32(255, 255, 255, 0));
+            }
+        t.Apply();
+        return t;
     }
 
     private static UiRect Element(GameRuntime runtime, string name, SceneObject parent) =>

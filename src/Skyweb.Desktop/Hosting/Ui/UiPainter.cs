@@ -27,7 +27,11 @@ internal sealed partial class UiPainter : IDisposable
 
     public void Begin(GameRuntime current) => runtime = current;
 
-    public void EndFrame() => texts.EndFrame();
+    public void EndFrame()
+    {
+        texts.EndFrame();
+        sprites.EndFrame();
+    }
 
     public void Paint(SceneObject obj, PixelRect rect, float scale)
     {
