@@ -24,7 +24,7 @@ internal sealed partial class UiPainter
             switch (c.Kind)
             {
                 case GuiCommandKind.Label:
-                    DrawText(texts.For(c.Text), c.Rect, gui.FontSize, TextAlignment.Left, GuiText);
+                    DrawText(texts.For(c.Text), c.Rect, gui.FontSize, TextAlignment.Left, GuiText, shadow: true);
                     break;
                 case GuiCommandKind.Button:
                     var back = c.State switch { GuiControlState.Hover => GuiHover, GuiControlState.Pressed => GuiPressed, _ => GuiNormal };

@@ -58,6 +58,6 @@ internal sealed partial class UiPainter
         Raylib.DrawCircleV(centre, radius, ToRaylib(held ? Knob : Base));
         Raylib.DrawRing(centre, radius - 3f, radius, 0f, 360f, 48, ToRaylib(Rim));
         if (button.Label.Length > 0)
-            DrawText(texts.For(button.Label), rect, MathF.Max(Text.MinPixelSize, radius * 0.55f), TextAlignment.Center, EngineColor.White);
+            DrawText(texts.For(button.Label), rect, MathF.Max(Text.MinPixelSize, radius * 0.55f), TextAlignment.Center, EngineColor.White, shadow: true);
     }
 }

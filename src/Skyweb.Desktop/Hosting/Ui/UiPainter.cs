@@ -144,7 +144,10 @@ internal sealed partial class UiPainter : IDisposable
         Raylib.DrawCircleV(new Vector2(x, rect.Center.Y), rect.Height * 0.5f, ToRaylib(slider.HandleColor * dim));
     }
 
-    private unsafe void DrawText(NativeText text, PixelRect rect, float size, TextAlignment alignment, EngineColor color)
+    private static readonly Color Shadow = new(0, 0, 0, 200);
+
+    /// <param name="shadow">For labels drawn straight over the scene, which may be as light as the letters.</param>
+    private unsafe void DrawText(NativeText text, PixelRect rect, float size, TextAlignment alignment, EngineColor color, bool shadow = false)
     {
         if (text.IsEmpty)
             return;
@@ -156,7 +159,17 @@ internal sealed partial class UiPainter : IDisposable
         float x = column switch { 0 => rect.X, 1 => rect.Center.X - measured.X / 2f, _ => rect.Right - measured.X };
         float y = row switch { 0 => rect.Y, 1 => rect.Center.Y - measured.Y / 2f, _ => rect.Bottom - measured.Y };
         // Whole pixels keep small letters sharp.
-        Raylib.DrawTextEx(f, text.Pointer, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToRaylib(color));
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (shadow)
+        {
+            // A thin dark outline reads on sky and pavement alike.
+            float d = MathF.Max(1f, MathF.Round(size / 20f));
+            Raylib.DrawTextEx(f, text.Pointer, at + new Vector2(d, d), size, spacing, Shadow);
+            Raylib.DrawTextEx(f, text.Pointer, at + new Vector2(-d, d), size, spacing, Shadow);
+            Raylib.DrawTextEx(f, text.Pointer, at + new Vector2(d, -d), size, spacing, Shadow);
+            Raylib.DrawTextEx(f, text.Pointer, at + new Vector2(-d, -d), size, spacing, Shadow);
+        }
+        Raylib.DrawTextEx(f, text.Pointer, at, size, spacing, ToRaylib(color));
     }
 
     public static Color ToRaylib(EngineColor c) =>
