@@ -36,7 +36,6 @@ public abstract class Collider : Component
 
     // Simulation state: reset in OnCreate, because template clones copy every field of the original.
     internal PhysicsWorld? World;
-    internal bool IsRegistered;
     internal int Id;
     internal int Index = -1;
     internal int TriggerIndex = -1;
@@ -50,6 +49,12 @@ public abstract class Collider : Component
     internal bool GeometryDirty;
     internal bool GeometryQueued;
     internal int QueryStamp;
+
+    /// <summary>The layer's mask bit while the collider's shapes are in the simulation, else 0 (the query filter's one test).</summary>
+    internal int QueryBit;
+
+    /// <summary>In a world's simulation. Checked against the world's own list, so a template copy's stale fields never pass.</summary>
+    internal bool IsRegistered => World != null && World.Holds(this);
 
     /// <summary>Where the collider's centre is in its object's space (unscaled).</summary>
     internal virtual Vector3 LocalCenter => Vector3.Zero;
@@ -69,8 +74,8 @@ public abstract class Collider : Component
     protected internal override void OnCreate()
     {
         World = null;
-        IsRegistered = false;
         Index = -1;
+        QueryBit = 0;
         TriggerIndex = -1;
         Host = null;
         StaticBody = null;

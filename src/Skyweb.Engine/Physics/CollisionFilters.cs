@@ -9,9 +9,9 @@ internal sealed class LayerBroadPhaseFilter(LayerCollisionMatrix matrix) : IBroa
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+        if (ColliderShapes.OwnerOf(proxyA) is not { } a || ColliderShapes.OwnerOf(proxyB) is not { } b)
             return true;
-        return !a.Owner.IsTrigger && !b.Owner.IsTrigger && matrix.Collide(a.Owner.Layer, b.Owner.Layer);
+        return !a.IsTrigger && !b.IsTrigger && matrix.Collide(a.Layer, b.Layer);
     }
 }
 
@@ -21,8 +21,8 @@ internal sealed class LayerNarrowPhaseFilter(LayerCollisionMatrix matrix, INarro
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
-        if (shapeA is IColliderShape a && shapeB is IColliderShape b
-            && (a.Owner.IsTrigger || b.Owner.IsTrigger || !matrix.Collide(a.Owner.Layer, b.Owner.Layer)))
+        if (ColliderShapes.OwnerOf(shapeA) is { } a && ColliderShapes.OwnerOf(shapeB) is { } b
+            && (a.IsTrigger || b.IsTrigger || !matrix.Collide(a.Layer, b.Layer)))
             return false;
         return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }

@@ -122,14 +122,12 @@ public sealed partial class PhysicsWorld
                 tree.Query(candidates, box);
                 for (int k = 0; k < candidates.Count; k++)
                 {
-                    if (candidates[k] is not IColliderShape tagged || candidates[k] is not RigidBodyShape other)
-                        continue;
-                    var o = tagged.Owner;
-                    if (!MayOverlap(trigger, o))
+                    if (ColliderShapes.OwnerOf(candidates[k]) is not { } o || !MayOverlap(trigger, o))
                         continue;
                     long key = PairKey(trigger, o);
                     if (nextTriggerSet.Contains(key))
                         continue;
+                    var other = (RigidBodyShape)candidates[k];
                     var otherBody = other.RigidBody;
                     var otherPosition = otherBody.Position;
                     var otherOrientation = otherBody.Orientation;

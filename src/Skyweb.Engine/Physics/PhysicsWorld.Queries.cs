@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
             return false;
         if (!jitter.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda))
             return false;
-        var owner = ((IColliderShape)proxy!).Owner;
+        var owner = ColliderShapes.OwnerOf(proxy)!;
         hit = new RaycastHit(origin + direction * lambda, Vector3.Normalize(normal), lambda, owner, owner.Host);
         return true;
     }
@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         if (!jitter.DynamicTree.SweepCastSphere(radius, from, dir, maxDistance, sweepPre, sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out var lambda))
             return false;
-        var owner = ((IColliderShape)proxy!).Owner;
+        var owner = ColliderShapes.OwnerOf(proxy)!;
         // The sweep's normal points from the sphere into the target; turn it into the surface normal.
         hit = new RaycastHit(pointB, -Vector3.Normalize(normal), lambda, owner, owner.Host);
         return true;
@@ -86,11 +86,9 @@ public sealed partial class PhysicsWorld
         var identity = JQuaternion.Identity;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not IColliderShape tagged || candidates[i] is not RigidBodyShape shape)
+            if (ColliderShapes.OwnerOf(candidates[i]) is not { } owner || owner.QueryStamp == stamp || !Accept(owner))
                 continue;
-            var owner = tagged.Owner;
-            if (owner.QueryStamp == stamp || !Accept(owner))
-                continue;
+            var shape = (RigidBodyShape)candidates[i];
             var body = shape.RigidBody;
             var position = body.Position;
             var orientation = body.Orientation;
@@ -120,8 +118,8 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape tagged && Accept(tagged.Owner);
+    // Runs for every candidate a query's path crosses: kept to a type test and two field reads.
+    private bool AcceptProxy(IDynamicTreeProxy proxy) => ColliderShapes.OwnerOf(proxy) is { } owner && Accept(owner);
 
-    private bool Accept(Collider c) =>
-        c.IsRegistered && (queryMask & (1 << c.Layer)) != 0 && (queryTriggers || !c.IsTrigger);
+    private bool Accept(Collider c) => (c.QueryBit & queryMask) != 0 && (queryTriggers || !c.IsTrigger);
 }

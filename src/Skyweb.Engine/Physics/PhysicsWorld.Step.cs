@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
         {
             var c = pendingGeometry[i];
             c.GeometryQueued = false;
-            if (c.IsRegistered && c.World == this && c.GeometryDirty)
+            if (c.World == this && Holds(c) && c.GeometryDirty)
                 SyncPlacement(c);
         }
         pendingGeometry.Clear();

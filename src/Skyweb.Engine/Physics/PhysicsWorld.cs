@@ -87,7 +87,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             Forget(c);
         foreach (var rb in bodies)
         {
-            rb.IsRegistered = false;
             rb.World = null;
             rb.Body = null;
             rb.Index = -1;
@@ -107,7 +106,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (c.IsRegistered)
             return;
         c.World = this;
-        c.IsRegistered = true;
         c.Id = ++nextColliderId;
         c.Index = colliders.Count;
         colliders.Add(c);
@@ -158,7 +156,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (rb.IsRegistered)
             return;
         rb.World = this;
-        rb.IsRegistered = true;
         rb.Index = bodies.Count;
         bodies.Add(rb);
 
@@ -196,7 +193,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return;
         var body = rb.Body!;
         rb.KeepVelocities(body.Velocity, body.AngularVelocity);
-        rb.IsRegistered = false;
+        SwapRemove(bodies, rb, rb.Index, static (x, i) => x.Index = i);
         // Its colliders stay where they are: on a parent's body if there is one, else static.
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.Colliders);
@@ -206,8 +203,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.Colliders.Clear();
         RemoveBodyLater(body);
         rb.Body = null;
-        SwapRemove(bodies, rb, rb.Index, static (x, i) => x.Index = i);
-        rb.Index = -1;
         rb.World = null;
     }
 
@@ -221,6 +216,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.MovedByTarget = false;
         rb.MassDirty = true;
     }
+
+    internal bool Holds(Collider c) => (uint)c.Index < (uint)colliders.Count && colliders[c.Index] == c;
+
+    internal bool Holds(RigidBody rb) => (uint)rb.Index < (uint)bodies.Count && bodies[rb.Index] == rb;
 
     /// <summary>The nearest rigid body in the simulation on the collider's object or a parent, or null.</summary>
     internal static RigidBody? FindHost(Collider c)
@@ -277,10 +276,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
         foreach (var shape in c.Shapes)
             shapeOwners[shape.ShapeId] = c;
+        c.QueryBit = 1 << c.BuiltLayer;
     }
 
     private void Unbuild(Collider c)
     {
+        c.QueryBit = 0;
         foreach (var shape in c.Shapes)
             shapeOwners.Remove(shape.ShapeId);
         if (c.StaticBody != null)
@@ -348,7 +349,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     private static void Forget(Collider c)
     {
-        c.IsRegistered = false;
+        c.QueryBit = 0;
         c.World = null;
         c.Host = null;
         c.StaticBody = null;

@@ -42,7 +42,6 @@ public sealed class RigidBody : Component
     // Simulation state: reset in OnCreate, because template clones copy every field of the original.
     internal PhysicsWorld? World;
     internal JRigidBody? Body;
-    internal bool IsRegistered;
     internal int Index = -1;
     internal List<Collider> Colliders = new();
     internal bool MassDirty;
@@ -57,6 +56,12 @@ public sealed class RigidBody : Component
     internal Quaternion WrittenRotation;
     internal Vector3 PreStepVelocity;
     internal float DampedFor = -1f;
+
+    /// <summary>In a world's simulation. Checked against the world's own list, so a template copy's stale fields never pass.</summary>
+    internal bool IsRegistered => World != null && World.Holds(this);
+
+    /// <summary>The solver's body while this one is in the simulation.</summary>
+    private JRigidBody? Live => IsRegistered ? Body : null;
 
     /// <summary>Kilograms; must be positive and finite.</summary>
     public float Mass
@@ -91,8 +96,8 @@ public sealed class RigidBody : Component
         set
         {
             useGravity = value;
-            if (Body != null)
-                Body.AffectedByGravity = value;
+            if (Live is { } live)
+                live.AffectedByGravity = value;
         }
     }
 
@@ -115,8 +120,8 @@ public sealed class RigidBody : Component
         set
         {
             continuousCollision = value;
-            if (Body != null)
-                Body.EnableCcd = value;
+            if (Live is { } live)
+                live.EnableCcd = value;
         }
     }
 
@@ -127,8 +132,8 @@ public sealed class RigidBody : Component
         set
         {
             canSleep = value;
-            if (Body != null)
-                Body.DeactivationTime = PhysicsWorld.SleepDelay(value);
+            if (Live is { } live)
+                live.DeactivationTime = PhysicsWorld.SleepDelay(value);
         }
     }
 
@@ -138,22 +143,22 @@ public sealed class RigidBody : Component
         set
         {
             constraints = value & BodyConstraints.FreezeAll;
-            if (Body != null)
-                Body.AllowedMotion = PhysicsWorld.AllowedMotion(constraints);
+            if (Live is { } live)
+                live.AllowedMotion = PhysicsWorld.AllowedMotion(constraints);
         }
     }
 
     /// <summary>World-space velocity in metres per second; frozen axes stay zero.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? Body.Velocity : velocity;
+        get => Live is { } live ? live.Velocity : velocity;
         set
         {
             if (!PhysicsWorld.IsFinite(value))
                 return;
             value = PhysicsWorld.Mask(value, constraints, rotation: false);
-            if (Body != null)
-                Body.Velocity = value;
+            if (Live is { } live)
+                live.Velocity = value;
             else
                 velocity = value;
         }
@@ -162,14 +167,14 @@ public sealed class RigidBody : Component
     /// <summary>World-space angular velocity in radians per second; frozen axes stay zero.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.AngularVelocity : angularVelocity;
+        get => Live is { } live ? live.AngularVelocity : angularVelocity;
         set
         {
             if (!PhysicsWorld.IsFinite(value))
                 return;
             value = PhysicsWorld.Mask(value, constraints, rotation: true);
-            if (Body != null)
-                Body.AngularVelocity = value;
+            if (Live is { } live)
+                live.AngularVelocity = value;
             else
                 angularVelocity = value;
         }
@@ -177,11 +182,11 @@ public sealed class RigidBody : Component
 
     public float Speed => Velocity.Length();
 
-    public Vector3 Position => Body != null ? Body.Position : Transform.Position;
+    public Vector3 Position => Live is { } live ? live.Position : Transform.Position;
 
-    public Quaternion Rotation => Body != null ? Body.Orientation : Transform.Rotation;
+    public Quaternion Rotation => Live is { } live ? live.Orientation : Transform.Rotation;
 
-    public bool IsSleeping => Body != null && !Body.IsActive;
+    public bool IsSleeping => Live is { IsActive: false };
 
     /// <summary>Adds a force in newtons for the next physics step only (velocity changes by force ÷ mass × step).</summary>
     public void AddForce(Vector3 force)
@@ -215,7 +220,7 @@ public sealed class RigidBody : Component
     {
         if (!PhysicsWorld.IsFinite(position))
             return;
-        if (Body == null)
+        if (Live == null)
         {
             Transform.Position = position;
             return;
@@ -231,7 +236,7 @@ public sealed class RigidBody : Component
             || rotation.LengthSquared() < 1e-12f)
             return;
         rotation = Quaternion.Normalize(rotation);
-        if (Body == null)
+        if (Live == null)
         {
             Transform.Rotation = rotation;
             return;
@@ -241,15 +246,14 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Puts the body to sleep from the next step until something touches or wakes it.</summary>
-    public void Sleep() => Body?.SetActivationState(false);
+    public void Sleep() => Live?.SetActivationState(false);
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp() => Live?.SetActivationState(true);
 
     protected internal override void OnCreate()
     {
         World = null;
         Body = null;
-        IsRegistered = false;
         Index = -1;
         Colliders = new List<Collider>();
         PendingForce = Vector3.Zero;

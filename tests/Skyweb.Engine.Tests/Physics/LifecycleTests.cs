@@ -81,6 +81,67 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void CopyWaitingUnderAnInactiveParentLeavesTheOriginalAlone()
+    {
+        f.World.Gravity = Vector3.Zero;
+        var original = f.Object("original", new Vector3(0, 5, 0));
+        var body = (RigidBody)original.AddComponent(new RigidBody());
+        original.AddComponent(new BoxCollider());
+        f.Step(5);
+        var shelf = f.Object("shelf", new Vector3(10, 5, 0));
+        shelf.SetActive(false);
+
+        // The copy takes every field of the live original but has not been created yet.
+        var copy = f.Runtime.Instantiate(original, shelf);
+        var copyBody = copy.GetComponent<RigidBody>()!;
+        var copyBox = copy.GetComponent<BoxCollider>()!;
+        copyBody.Velocity = new Vector3(0, 100, 0);
+        copyBox.IsTrigger = true;
+        copyBox.Size = new Vector3(3, 3, 3);
+        f.Step(5);
+
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Null(copyBox.AttachedBody);
+        Assert.Equal(1, f.World.BodyCount);
+        Assert.True(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, Layers.All, out var hit));
+        Assert.Equal(5.5f, hit.Point.Y, 3);
+
+        shelf.SetActive(true);
+        f.Step();
+
+        Assert.Equal(2, f.World.BodyCount);
+        Assert.Same(copyBody, copyBox.AttachedBody);
+        Assert.True(copyBody.Velocity.Y > 99f);
+        Assert.True(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, Layers.All, out hit));
+        Assert.Same(original.GetComponent<BoxCollider>(), hit.Collider);
+    }
+
+    [Fact]
+    public void QueriesAllocateNothingOnceWarm()
+    {
+        f.Ground();
+        f.Box("wall", new Vector3(0, 1, 5), new Vector3(4, 2, 1));
+        f.Box("zone", new Vector3(0, 1, 2), Vector3.One, trigger: true);
+        var found = new List<Collider>();
+        void Query()
+        {
+            f.World.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 50f, Layers.DefaultQueryMask, out _);
+            f.World.SphereCast(new Vector3(0, 1, 0), 0.4f, Vector3.UnitZ, 50f, Layers.DefaultQueryMask, out _, QueryTriggers.Collide);
+            f.World.OverlapSphere(new Vector3(0, 1, 4), 2f, Layers.All, found);
+        }
+        for (int i = 0; i < 10; i++)
+            Query();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            Query();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, found.Count);
+    }
+
+    [Fact]
     public void ColliderReparentedUnderABodyMovesWithIt()
     {
         var ball = f.Ball("ball", new Vector3(0, 5, 0));
