@@ -148,6 +148,7 @@ internal static class Launcher
 
     private static void RunWindowed(GameRuntime game, ScriptPlayer? player, CommandLine options, TextWriter stderr)
     {
+        game.UrlOpener = new DesktopUrlOpener(game.Log);
         var host = new WindowHost(game, player, stderr);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {

@@ -114,14 +114,18 @@ public sealed class LauncherTests : IDisposable
     {
         var (code, output, _) = Run("--list-scenes");
         Assert.Equal(0, code);
-        Assert.Equal(new[] { "0 MainScene_762", "1 MainPlayScene", "2 Sandbox", "3 MainPlayScene_762", "4 MissionOne" }, Lines(output));
+        Assert.Equal(new[]
+        {
+            "0 Startup", "1 MainScene_762", "2 MainPlayScene", "3 ClassicMenu", "4 MissionOne", "5 MainPlayScene_762",
+            "6 SkyboxViewer", "7 Sandbox",
+        }, Lines(output));
     }
 
     [Fact]
     public void Prefs_are_stored_before_start_and_the_menu_reads_them()
     {
         var data = File("data");
-        var (code, output, _) = Run("--headless", "--frames", "2", "--pref", "CurrentMission=3", "--pref", "GameId=sky 1",
+        var (code, output, _) = Run("--headless", "--scene", "MainScene_762", "--frames", "2", "--pref", "CurrentMission=3", "--pref", "GameId=sky 1",
             "--data-dir", data, "--log", "-");
 
         Assert.Equal(0, code);

@@ -1,17 +1,255 @@
+using System.Globalization;
+using System.Numerics;
 using Skyweb.Engine;
+using Skyweb.Engine.Audio;
+using Skyweb.Engine.Rendering;
+using Skyweb.Engine.UI;
+using Skyweb.Game.Content.Skins;
+using Skyweb.Game.Flow;
 using Skyweb.Game.Menus;
+using Skyweb.Game.Player;
+using Skyweb.Game.Services;
 
 namespace Skyweb.Game.Content;
 
-/// <summary>The menu scene "MainScene_762": for now its continue and new-game buttons.</summary>
+/// <summary>
+/// The menu scene "MainScene_762": the main menu with its privacy and exit panels, the selection path
+/// (skin, mode, environment, level) behind the 3-second loading cover, and the loading screen. The 3-D
+/// backdrop is a dusk sky over a few towers; the hero model stands on the skin panel.
+/// </summary>
 public static class MainMenuScene
 {
+    public static readonly string[] ModeNames = { "Story", "Free roam", "Time attack" };
+
+    public static readonly string[] ModeBlurbs =
+    {
+        "Play the missions in order",
+        "Swing around the city at will",
+        "Beat each level against the clock",
+    };
+
+    public static readonly (string Name, string Blurb)[] Environments =
+    {
+        ("Downtown", "Towers and busy streets by day"),
+        ("Harbour", "Cranes and warehouses at dusk"),
+    };
+
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
     public static void Build(GameRuntime runtime)
     {
-        var canvas = runtime.Group("Canvas");
-        var menu = runtime.Group("MainMenu").AddComponent<MainScene_762>();
-        menu.loading = runtime.Group("loading", canvas, active: false);
-        runtime.ButtonObject("OnClickContinue", canvas, menu.OnClickContinue);
-        runtime.ButtonObject("OnClickNewGame", canvas, menu.OnClickNewGame);
+        var look = new MenuLook(runtime);
+        look.Object(nameof(OrvelinAds)).AddComponent<OrvelinAds>();
+        var click = look.Object(MainScene_762.ClickSoundObject).AddComponent<AudioSource>();
+        click.Clip = new AudioClip("buttonSound", 0.2f);
+        Backdrop(runtime, look);
+
+        var menu = look.Object("MainMenu").AddComponent<MainScene_762>();
+        var canvas = look.Canvas("Canvas");
+
+        MainPanel(look, menu, canvas);
+        PlayerPanel(runtime, look, menu, canvas);
+        ModePanel(look, menu, canvas);
+        EnvironmentPanel(look, menu, canvas);
+        LevelPanel(look, menu, canvas);
+
+        var exit = menu.ExitPanel = look.Panel(nameof(MainScene_762.ExitPanel), canvas, new Color(0f, 0f, 0f, 0.6f), active: false);
+        exit.GetComponent<Image>()!.BlocksPointer = true;
+        var box = look.Rect("ExitBox", exit, MenuLook.CardColor).Pin(Middle, new Vector2(900, 420)).Object;
+        look.Label("ExitTitle", box, "Leave the city?", 64, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.5f));
+        look.Button(nameof(MainScene_762.OnClickYes), box, "Quit", menu.OnClickYes, new Vector2(0.28f, 0.72f), new Vector2(320, 110), color: MenuLook.Danger);
+        look.Button(nameof(MainScene_762.OnClickNo), box, "Stay", menu.OnClickNo, new Vector2(0.72f, 0.72f), new Vector2(320, 110), color: MenuLook.Primary);
+
+        menu.loading = Cover(look, nameof(MainScene_762.loading), canvas, "Loading the city…");
+        menu.Quality_loading = Cover(look, nameof(MainScene_762.Quality_loading), canvas, "Loading…");
+    }
+
+    private static void Backdrop(GameRuntime runtime, MenuLook look)
+    {
+        var settings = RenderSettings.Of(runtime);
+        settings.Reset();
+        settings.Skybox = SkyboxResources.Load(runtime, SkyboxResources.PathOf(3));
+        settings.AmbientColor = new Color(0.35f, 0.33f, 0.4f);
+
+        var camera = look.Object("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>().FieldOfView = 50f;
+        camera.Transform.Position = new Vector3(0f, 1.3f, -4.2f);
+        camera.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
+        var sun = look.Object("Sun");
+        sun.Transform.EulerAngles = new Vector3(40f, 20f, 0f);
+        sun.AddComponent<Light>().Color = new Color(1f, 0.86f, 0.7f);
+
+        var tower = new Material(ShaderNames.Standard, "Tower") { Color = Color.FromHex("#39465E") };
+        var random = new Random(11);
+        for (int i = 0; i < 14; i++)
+        {
+            var o = look.Object("Tower");
+            float h = random.Next(18, 60);
+            o.Transform.Position = new Vector3(-60f + i * 9f + random.Next(-2, 3), h / 2f - 2f, 45f + random.Next(0, 25));
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Box(new Vector3(7f, h, 7f));
+            r.Material = tower;
+        }
+    }
+
+    private static void MainPanel(MenuLook look, MainScene_762 menu, SceneObject canvas)
+    {
+        var panel = menu.MainMenuPanel = look.Rect(nameof(MainScene_762.MainMenuPanel), canvas).Fill().Object;
+        var side = look.Rect("MenuColumn", panel, MenuLook.PanelColor).Stretch(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(-720f, 0f)).Object;
+        look.Label("Title", side, "SKYWEB", 150, MenuLook.Primary).Pin(new Vector2(0.5f, 0f), new Vector2(680, 170), new Vector2(0, 60), new Vector2(0.5f, 0f));
+        look.Label("Tagline", side, "Swing into the city", 40, MenuLook.TextDim).Pin(new Vector2(0.5f, 0f), new Vector2(680, 50), new Vector2(0, 230), new Vector2(0.5f, 0f));
+
+        var size = new Vector2(520, 100);
+        var top = new Vector2(0.5f, 0f);
+        menu.Playbtn = look.Button(nameof(MainScene_762.Playbtn), side, "Play", menu.OnPlayButtonClicked, top, size, new Vector2(0, 380), MenuLook.Primary, fontSize: 50);
+        var cont = look.Button(nameof(MainScene_762.OnClickContinue), side, "Continue", menu.OnClickContinue, top, size, new Vector2(0, 500));
+        menu.ContinueBtn = cont.GetComponent<Button>();
+        look.Button(nameof(MainScene_762.OnClickNewGame), side, "New game", menu.OnClickNewGame, top, size, new Vector2(0, 620));
+        look.Button(nameof(MainScene_762.OnReset), side, "Reset progress", menu.OnReset, top, size, new Vector2(0, 740));
+
+        var small = new Vector2(250, 80);
+        var bottom = new Vector2(0.5f, 1f);
+        menu.RateBtn = look.Button(nameof(MainScene_762.RateBtn), side, "Rate", menu.OnRateButtonClicked, bottom, small, new Vector2(-135, -150), MenuLook.Accent, fontSize: 36);
+        menu.Morebtn = look.Button(nameof(MainScene_762.Morebtn), side, "More games", menu.OnMoreButtonClicked, bottom, small, new Vector2(135, -150), MenuLook.Accent, fontSize: 36);
+        menu.PrivacyBtn = look.Button(nameof(MainScene_762.PrivacyBtn), side, "Privacy", menu.OnClickPrivacy, bottom, small, new Vector2(-135, -60), fontSize: 36);
+        menu.ExitBtn = look.Button(nameof(MainScene_762.ExitBtn), side, "Exit", menu.OnExit, bottom, small, new Vector2(135, -60), fontSize: 36);
+
+        var privacy = menu.PrivacySubPanel = look.Rect(nameof(MainScene_762.PrivacySubPanel), panel, MenuLook.CardColor, active: false)
+            .Pin(new Vector2(1f, 0.5f), new Vector2(1000, 860), new Vector2(-90, 0)).Object;
+        look.Label("PrivacyTitle", privacy, "Privacy", 64, MenuLook.TextLight).Pin(new Vector2(0.5f, 0f), new Vector2(900, 90), new Vector2(0, 40), new Vector2(0.5f, 0f));
+        look.Label("PrivacyText", privacy, PrivacyText, 34, MenuLook.TextDim, TextAlignment.TopLeft).Stretch(Vector2.Zero, Vector2.One, new Vector2(60, 160), new Vector2(60, 180));
+        look.Button(nameof(MainScene_762.OnClickCross), privacy, "Close", menu.OnClickCross, new Vector2(0.5f, 1f), new Vector2(300, 90), new Vector2(0, -80), MenuLook.Primary);
+    }
+
+    public const string PrivacyText =
+        "Skyweb keeps your progress on this device only.\n\n" +
+        "Adverts pay for the game. If you agreed on the first start,\n" +
+        "our ad partners may use data from this device to choose them.\n\n" +
+        "We count a few events (levels started, finished or failed)\n" +
+        "to see where the game is too hard. They carry no name,\n" +
+        "no contacts and no location.";
+
+    private static void PlayerPanel(GameRuntime runtime, MenuLook look, MainScene_762 menu, SceneObject canvas)
+    {
+        var panel = menu.PlayPanel = look.Rect(nameof(MainScene_762.PlayPanel), canvas, active: false).Fill().Object;
+        Header(look, panel, "Choose your suit");
+
+        // The stand-in model until the procedural hero lands; a child of the panel, so it shows with it.
+        var model = HeroStandInModel.Build(runtime, "Player", panel);
+        model.Object.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        model.Object.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
+        var skins = model.Object.AddComponent<TextureSelection>();
+        skins.Mesh = model;
+        skins.Bodies = HeroSkins.Bodies;
+        skins.Members = HeroSkins.Members;
+
+        look.Button(nameof(TextureSelection.Prev), panel, "<", skins.Prev, Middle, new Vector2(130, 130), new Vector2(-420, 0), fontSize: 70);
+        look.Button(nameof(TextureSelection.Next), panel, ">", skins.Next, Middle, new Vector2(130, 130), new Vector2(420, 0), fontSize: 70);
+        Footer(look, panel, menu.player_select_back, nameof(MainScene_762.player_select_back),
+            menu.OnOK, nameof(MainScene_762.OnOK), "OK");
+    }
+
+    private static void ModePanel(MenuLook look, MainScene_762 menu, SceneObject canvas)
+    {
+        var panel = menu.ModeSelection = look.Rect(nameof(MainScene_762.ModeSelection), canvas, MenuLook.PanelColor, active: false).Fill().Object;
+        var carousel = panel.AddComponent<ModeSelection_762>();
+        Header(look, panel, "Choose a mode");
+
+        // One dot per mode; every mode lights the dot of its own position.
+        var dots = new SceneObject[ModeNames.Length];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var dot = look.Rect("ModeDot", panel, MenuLook.Secondary).Pin(new Vector2(0.5f, 1f), new Vector2(36, 36), new Vector2((i - (dots.Length - 1) / 2f) * 60f, -230f)).Object;
+            dots[i] = look.Rect(nameof(Mode.EnableOnMode), dot, MenuLook.Primary, active: i == 0).Fill(4f).Object;
+        }
+        carousel.Modes = new Mode[ModeNames.Length];
+        for (int j = 0; j < ModeNames.Length; j++)
+        {
+            var card = Card(look, nameof(Mode.mode), panel, j == 0);
+            look.Label("ModeName", card, ModeNames[j], 80, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.45f));
+            look.Label("ModeBlurb", card, ModeBlurbs[j], 40, MenuLook.TextDim).Stretch(new Vector2(0f, 0.4f), new Vector2(1f, 0.6f));
+            int choice = j;
+            look.Button(nameof(ModeSelection_762.SelectMode), card, "Select", () =>
+            {
+                carousel.SelectMode(choice);
+                menu.Mod_selection();
+            }, new Vector2(0.5f, 0.8f), new Vector2(380, 110), color: MenuLook.Primary);
+            carousel.Modes[j] = new Mode { mode = card, EnableOnMode = dots };
+        }
+        Arrows(look, panel, carousel.Prev, carousel.Next);
+        Footer(look, panel, menu.mod_select_back, nameof(MainScene_762.mod_select_back), null, null, null);
+    }
+
+    private static void EnvironmentPanel(MenuLook look, MainScene_762 menu, SceneObject canvas)
+    {
+        var panel = menu.Env_selection = look.Rect(nameof(MainScene_762.Env_selection), canvas, MenuLook.PanelColor, active: false).Fill().Object;
+        Header(look, panel, "Choose a district");
+        for (int i = 0; i < Environments.Length; i++)
+        {
+            var card = look.Rect("Environment", panel, MenuLook.CardColor).Pin(Middle, new Vector2(640, 520), new Vector2((i - 0.5f) * 720f, 0f)).Object;
+            look.Label("EnvironmentName", card, Environments[i].Name, 72, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.4f));
+            look.Label("EnvironmentBlurb", card, Environments[i].Blurb, 36, MenuLook.TextDim).Stretch(new Vector2(0f, 0.38f), new Vector2(1f, 0.58f));
+            look.Button(nameof(MainScene_762.env_selection), card, "Go", menu.env_selection, new Vector2(0.5f, 0.8f), new Vector2(300, 100), color: MenuLook.Primary);
+        }
+        Footer(look, panel, menu.env_select_back, nameof(MainScene_762.env_select_back), null, null, null);
+    }
+
+    private static void LevelPanel(MenuLook look, MainScene_762 menu, SceneObject canvas)
+    {
+        var panel = menu.LevelSelection = look.Rect(nameof(MainScene_762.LevelSelection), canvas, MenuLook.PanelColor, active: false).Fill().Object;
+        var carousel = panel.AddComponent<LevelSelection_762>();
+        Header(look, panel, "Choose a level");
+        carousel.Levels = new SceneObject[LevelRange.LevelCount];
+        for (int i = 0; i < carousel.Levels.Length; i++)
+        {
+            var card = carousel.Levels[i] = Card(look, nameof(LevelSelection_762.Levels), panel, i == 0);
+            var number = (i + 1).ToString(CultureInfo.InvariantCulture);
+            look.Label("LevelName", card, "Level " + number, 90, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.45f));
+            look.Label("LevelBlurb", card, "Mission " + number + " of " + LevelRange.LevelCount.ToString(CultureInfo.InvariantCulture), 40, MenuLook.TextDim)
+                .Stretch(new Vector2(0f, 0.4f), new Vector2(1f, 0.6f));
+            int level = i;
+            look.Button(nameof(LevelSelection_762.SelectLevel), card, "Start", () =>
+            {
+                carousel.SelectLevel(level);
+                menu.loading?.SetActive(true);
+                menu.afterOk();
+            }, new Vector2(0.5f, 0.8f), new Vector2(380, 110), color: MenuLook.Primary);
+        }
+        // Drawn over the card on show, so its start button cannot be pressed while the level is locked.
+        var locks = carousel.Locks = look.Rect(nameof(LevelSelection_762.Locks), panel, new Color(0.02f, 0.03f, 0.06f, 0.82f), active: false)
+            .Pin(Middle, new Vector2(1000, 620)).Object;
+        locks.GetComponent<Image>()!.BlocksPointer = true;
+        look.Label("LockText", locks, "Locked", 90, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.6f));
+        look.Label("LockHint", locks, "Finish the level before it to open it", 40, MenuLook.TextDim).Stretch(new Vector2(0f, 0.5f), new Vector2(1f, 0.75f));
+        Arrows(look, panel, carousel.Prev, carousel.Next);
+        Footer(look, panel, menu.level_select_back, nameof(MainScene_762.level_select_back), null, null, null);
+    }
+
+    private static SceneObject Card(MenuLook look, string name, SceneObject panel, bool active) =>
+        look.Rect(name, panel, MenuLook.CardColor, active).Pin(Middle, new Vector2(1000, 620)).Object;
+
+    private static void Header(MenuLook look, SceneObject panel, string title) =>
+        look.Label("Header", panel, title, 80, MenuLook.TextLight).Pin(new Vector2(0.5f, 0f), new Vector2(1600, 120), new Vector2(0, 50), new Vector2(0.5f, 0f));
+
+    private static void Arrows(MenuLook look, SceneObject panel, Action prev, Action next)
+    {
+        look.Button("Prev", panel, "<", prev, Middle, new Vector2(130, 130), new Vector2(-640, 0), fontSize: 70);
+        look.Button("Next", panel, ">", next, Middle, new Vector2(130, 130), new Vector2(640, 0), fontSize: 70);
+    }
+
+    private static void Footer(MenuLook look, SceneObject panel, Action back, string backName, Action? forward, string? forwardName, string? caption)
+    {
+        look.Button(backName, panel, "Back", back, new Vector2(0f, 1f), new Vector2(300, 100), new Vector2(230, -100));
+        if (forward != null)
+            look.Button(forwardName!, panel, caption!, forward, new Vector2(1f, 1f), new Vector2(300, 100), new Vector2(-230, -100), MenuLook.Primary);
+    }
+
+    private static SceneObject Cover(MenuLook look, string name, SceneObject canvas, string caption)
+    {
+        var cover = look.Panel(name, canvas, MenuLook.Backdrop, active: false);
+        cover.GetComponent<Image>()!.BlocksPointer = true;
+        look.Label("Caption", cover, caption, 70, MenuLook.TextLight).Fill();
+        return cover;
     }
 }

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Skyweb.Engine;
+using Skyweb.Engine.Rendering;
+using Skyweb.Game.Player;
+
+namespace Skyweb.Game.Content.Skins;
+
+/// <summary>
+/// The hero's skins, painted in code: per skin a body texture (suit colour crossed by a web of thin
+/// lines) and a members texture (a second colour with panel seams). Textures are made once and shared.
+/// </summary>
+public static class HeroSkins
+{
+    public const int TextureSize = 128;
+
+    /// <summary>Name, suit colour, web-line colour, members colour, seam colour.</summary>
+    public static readonly (string Name, uint Suit, uint Web, uint Members, uint Seam)[] Palette =
+    {
+        ("Teal", 0x1F8A8C, 0x0E3E40, 0x2B2F3A, 0x4A5060),
+        ("Crimson", 0xB3262E, 0x4A0C10, 0x1E2A4A, 0x3A4A70),
+        ("Midnight", 0x1A1E2E, 0x5A6A8A, 0x9AA4B4, 0x5E6878),
+        ("Solar", 0xE0A020, 0x5A3A00, 0x202020, 0x505050),
+        ("Arctic", 0xE8EEF4, 0x7A8CA0, 0x3C7CC0, 0x1E4A7A),
+        ("Venom", 0x2E9A3A, 0x0C3A14, 0x4A2A6A, 0x7A5A9A),
+    };
+
+    private static readonly Lazy<(List<Texture2D> Bodies, List<Texture2D> Members)> textures = new(Paint);
+
+    public static int Count => Palette.Length;
+
+    public static List<Texture2D> Bodies => new(textures.Value.Bodies);
+
+    public static List<Texture2D> Members => new(textures.Value.Members);
+
+    private static (List<Texture2D>, List<Texture2D>) Paint()
+    {
+        var bodies = new List<Texture2D>();
+        var members = new List<Texture2D>();
+        foreach (var p in Palette)
+        {
+            bodies.Add(PaintBody(p.Name, Rgb(p.Suit), Rgb(p.Web)));
+            members.Add(PaintMembers(p.Name, Rgb(p.Members), Rgb(p.Seam)));
+        }
+        return (bodies, members);
+    }
+
+    private static Texture2D PaintBody(string name, Color32 suit, Color32 web)
+    {
+        var t = new Texture2D(TextureSize, TextureSize, $"Body {name}");
+        const int cell = 32;
+        var c = new Vector2(TextureSize / 2f);
+        for (int y = 0; y < TextureSize; y++)
+        {
+            for (int x = 0; x < TextureSize; x++)
+            {
+                // Rings around the centre crossed by spokes: a web that tiles across the suit.
+                var d = new Vector2(x, y) - c;
+                float r = d.Length();
+                float ring = MathF.Abs(r % cell - cell / 2f);
+                float angle = MathF.Atan2(d.Y, d.X) / (MathF.PI / 4f);
+                float spoke = MathF.Abs(angle - MathF.Round(angle)) * r * MathF.PI / 4f;
+                bool line = ring > cell / 2f - 1.2f || spoke < 0.9f;
+                float shade = 0.92f + 0.08f * MathF.Cos(y * MathF.PI / TextureSize);
+                t.SetPixel(x, y, line ? web : Shade(suit, shade));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D PaintMembers(string name, Color32 main, Color32 seam)
+    {
+        var t = new Texture2D(TextureSize, TextureSize, $"Members {name}");
+        for (int y = 0; y < TextureSize; y++)
+        {
+            for (int x = 0; x < TextureSize; x++)
+            {
+                bool line = x % 32 < 2 || (y + (x / 32) * 16) % 48 < 2;
+                float shade = 0.9f + 0.1f * ((x / 32 + y / 48) % 2);
+                t.SetPixel(x, y, line ? seam : Shade(main, shade));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static Color32 Rgb(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+
+    private static Color32 Shade(Color32 c, float k) =>
+        new((byte)Math.Clamp(c.R * k, 0, 255), (byte)Math.Clamp(c.G * k, 0, 255), (byte)Math.Clamp(c.B * k, 0, 255));
+}
+
+/// <summary>
+/// A blocky stand-in for the hero with the seven material slots of the skin chooser, until the
+/// procedural hero is in place: torso, visor, belt, arms, shoulders, knee pads and elbow pads.
+/// </summary>
+public sealed class HeroStandInModel : Component, IMaterialSlots
+{
+    public List<Material> Materials = new();
+
+    public IReadOnlyList<Material> SharedMaterials => Materials;
+
+    /// <summary>Builds the model under a new object named <paramref name="name"/>, 1.8 m tall, facing +Z.</summary>
+    public static HeroStandInModel Build(GameRuntime runtime, string name, SceneObject? parent = null)
+    {
+        var root = runtime.CreateObject(name, parent);
+        var model = root.AddComponent<HeroStandInModel>();
+        for (int slot = 0; slot < TextureSelection.SlotCount; slot++)
+            model.Materials.Add(new Material(ShaderNames.Standard, $"Hero slot {slot}"));
+
+        // Slot order: 0 body, 1 visor, 2 rubber, 3 members plastic, 4 members metal, 5 joints outside, 6 joints inside.
+        void Part(string part, int slot, Mesh mesh, Vector3 at)
+        {
+            var o = runtime.CreateObject(part, root);
+            o.Transform.LocalPosition = at;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = model.Materials[slot];
+        }
+
+        Part("Torso", 0, Mesh.Box(new Vector3(0.42f, 0.55f, 0.24f)), new Vector3(0f, 1.22f, 0f));
+        Part("Head", 0, Mesh.Sphere(0.14f), new Vector3(0f, 1.66f, 0f));
+        Part("Visor", 1, Mesh.Box(new Vector3(0.2f, 0.06f, 0.04f)), new Vector3(0f, 1.68f, 0.12f));
+        Part("Belt", 2, Mesh.Box(new Vector3(0.44f, 0.08f, 0.26f)), new Vector3(0f, 0.95f, 0f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Part("Arm", 3, Mesh.Capsule(0.06f, 0.62f), new Vector3(side * 0.29f, 1.15f, 0f));
+            Part("Leg", 3, Mesh.Capsule(0.08f, 0.9f), new Vector3(side * 0.11f, 0.46f, 0f));
+            Part("Shoulder", 4, Mesh.Sphere(0.09f), new Vector3(side * 0.27f, 1.45f, 0f));
+            Part("Knee", 5, Mesh.Sphere(0.075f), new Vector3(side * 0.11f, 0.5f, 0.04f));
+            Part("Elbow", 6, Mesh.Sphere(0.06f), new Vector3(side * 0.29f, 1.12f, -0.02f));
+        }
+        return model;
+    }
+}
