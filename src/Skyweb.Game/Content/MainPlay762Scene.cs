@@ -1,4 +1,6 @@
+using System.Numerics;
 using Skyweb.Engine;
+using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
@@ -36,22 +38,38 @@ public static class MainPlay762Scene
         handler.AllCams = Messages.Select((_, i) =>
         {
             var shot = runtime.Group(names.Take(nameof(MissionHandler.AllCams)), sequencer);
-            shot.Transform.Position = new System.Numerics.Vector3(-20f + 10f * i, 25f, -40f);
+            shot.Transform.Position = MainPlayScene.HeroStart + new Vector3(-6f + 3f * i, 2.4f, -2f);
             return shot.Transform;
         }).ToArray();
 
         // The mission camera is found at creation as the first live follow camera; the level intros' are inactive.
+        // It shows the gang on the street in front of the hero, over every other camera, until the intro ends.
         var cam = runtime.Group(names.Take("MissionCam"), sequencer);
         cam.AddComponent<StandInFollowCamera>();
+        cam.Transform.Position = MainPlayScene.HeroStart + new Vector3(0f, 2.4f, 0f);
+        cam.Transform.LookAt(MainPlayScene.HeroStart + new Vector3(0f, 1.2f, 9f));
+        var view = cam.AddComponent<Camera>();
+        view.Depth = LevelBuilder.IntroCameraDepth + 1f;
+        view.Far = 700f;
 
         var writer = runtime.Group(names.Take(nameof(Missions))).AddComponent<Missions>();
         writer.missionTextMesh = runtime.Group(names.Take(nameof(Missions.missionTextMesh)), parts.Canvas, active: false).AddComponent<Text>();
+        MainPlayScene.DressMissionIntro(writer.missionTextMesh, handler.SkipBtn);
 
         var tour = runtime.Group(names.Take("TourCharacters"));
-        handler.AIsForTweening = Enumerable.Range(0, 3).Select(i => new AIObject
+        handler.AIsForTweening = Enumerable.Range(0, 3).Select(i =>
         {
-            Controller = runtime.Group(names.Take("Tour Thug"), tour, active: false),
-            Ragdol = runtime.Group(names.Take("Tour Thug Ragdoll"), tour, active: false),
+            var at = MainPlayScene.HeroStart + new Vector3((i - 1) * 2.2f, 0f, 9f + (i % 2) * 1.5f);
+            var standing = runtime.Group(names.Take("Tour Thug"), tour, active: false);
+            standing.Transform.Position = at;
+            standing.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+            LevelLooks.Enemy(standing);
+            // The ragdoll body lies at the thug's feet.
+            var fallen = runtime.Group(names.Take("Tour Thug Ragdoll"), tour, active: false);
+            fallen.Transform.Position = at + new Vector3(0.6f, 0.3f, 1.4f);
+            fallen.Transform.EulerAngles = new Vector3(90f, 30f * i, 0f);
+            LevelLooks.Enemy(fallen);
+            return new AIObject { Controller = standing, Ragdol = fallen };
         }).ToArray();
 
         // One mission per level; none has characters of its own to switch yet.

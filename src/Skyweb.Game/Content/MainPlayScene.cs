@@ -18,10 +18,10 @@ namespace Skyweb.Game.Content;
 /// hero and the main camera. Objects that a field references carry the field's name; buttons that no
 /// field references carry the name of the handler they call; repeated names get " (1)", " (2)", ….
 /// </summary>
-public static class MainPlayScene
+public static partial class MainPlayScene
 {
     /// <summary>Where the hero stands when the scene starts.</summary>
-    public static readonly Vector3 HeroStart = new(20f, 0f, 30f);
+    public static readonly Vector3 HeroStart = new(24f, 0f, 22f);
 
     /// <summary>The objects the gameplay scenes share, for builders that add to them.</summary>
     public sealed record Parts(
@@ -59,8 +59,15 @@ public static class MainPlayScene
 
         Group("OrvelinAds").AddComponent<OrvelinAds>();
 
+        BuildCity(runtime, names, levels);
+
+        // Behind the hero's shoulder until the player's cameras take it over.
         var camera = Group("Main Camera");
         camera.Tag = "MainCamera";
+        camera.Transform.Position = HeroStart + new Vector3(0f, 3.6f, -8f);
+        camera.Transform.LookAt(HeroStart + new Vector3(0f, 1.6f, 6f));
+        var view = camera.AddComponent<Camera>();
+        view.Far = 700f;
         var music = camera.AddComponent<AudioSource>();
         music.Clip = SoundBank.Shared.Music;
         music.Loop = true;
@@ -69,6 +76,7 @@ public static class MainPlayScene
         var player = Group("Player");
         player.Tag = "Player";
         player.Transform.Position = HeroStart;
+        LevelLooks.Hero(player);
         player.AddComponent<ThirdPersonUserControl>();
         player.AddComponent<HealthManager>();
 
@@ -101,7 +109,6 @@ public static class MainPlayScene
         manager.Missionhandler = missions;
         manager.GameControls = controls;
         manager.MobileControls = mobile;
-        manager.Quality_loading = Group(nameof(GameManager_762.Quality_loading), canvas, active: false);
         manager.Tutorial = Group(nameof(GameManager_762.Tutorial), canvas, active: false);
 
         dialogs.GameControls = controls;
@@ -126,9 +133,12 @@ public static class MainPlayScene
         Button(nameof(GameManager_762.OnRated), rate, manager.OnRated);
         Button(nameof(GameManager_762.OnLater), rate, manager.OnLater);
 
+        // Over the panels: the loading cover during a button's wait, then the objectives' fade cover on top.
+        manager.Quality_loading = Group(nameof(GameManager_762.Quality_loading), canvas, active: false);
         objectives.toFade = Group(nameof(ObjectiveHandler.toFade), canvas, active: false).AddComponent<Image>();
         objectives.toFade.Color = Color.Clear;
 
+        Dress(runtime, names, canvas, manager, dialogs, controller, objectives);
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }

@@ -146,8 +146,9 @@ public class MissionHandler : Component
             Destroy(Cam.Object);
         if (missions != null)
         {
+            // The whole text element goes, its backing strip with it.
             if (missions.missionTextMesh != null)
-                Destroy(missions.missionTextMesh);
+                Destroy(missions.missionTextMesh.Object);
             Destroy(missions);
         }
     }

@@ -20,7 +20,7 @@ public sealed class MissionIntroTests : IDisposable
 
     private bool IntroObjectsGone =>
         !Game.IsActive("SkipBtn") && !Game.IsActive("MissionCam") && Game.Runtime.FindFirst<Missions>() == null
-        && Game.Runtime.Objects.Single(o => o.Name == "missionTextMesh").GetComponent<Text>() == null;
+        && !Game.Runtime.Objects.Any(o => o.Name == "missionTextMesh");
 
     private void Load(int? storedMission)
     {

@@ -47,19 +47,25 @@ public static class LevelBuilder
             {
                 var body = Place(runtime, names.Take(enemy.Name), group, !level.IsReferenced(enemy.Name), enemy);
                 body.AddComponent<StandInEnemy>();
+                LevelLooks.Enemy(body);
                 byName[enemy.Name] = body;
             }
             foreach (var checkpoint in level.Checkpoints)
             {
                 var obj = Place(runtime, names.Take(checkpoint.Name), contentRoot, !level.IsReferenced(checkpoint.Name), checkpoint);
                 obj.AddComponent<CheckPoint>();
+                LevelLooks.Checkpoint(obj);
                 var solid = obj.AddComponent<BoxCollider>();
                 solid.Size = CheckpointSize;
                 solid.Center = new Vector3(0f, CheckpointSize.Y / 2f, 0f);
                 byName[checkpoint.Name] = obj;
             }
             foreach (var prop in level.Props)
-                byName[prop.Name] = Place(runtime, names.Take(prop.Name), contentRoot, !level.IsReferenced(prop.Name), prop);
+            {
+                var obj = Place(runtime, names.Take(prop.Name), contentRoot, !level.IsReferenced(prop.Name), prop);
+                LevelLooks.Prop(obj, prop.Kind);
+                byName[prop.Name] = obj;
+            }
 
             var intro = BuildIntro(runtime, names, level.Intro, missionRoot);
 
@@ -96,6 +102,7 @@ public static class LevelBuilder
         intro.Cam = cam.AddComponent<Camera>();
         // Drawn over the main camera while the intro runs.
         intro.Cam.Depth = IntroCameraDepth;
+        intro.Cam.Far = 700f;
 
         intro.CamDummies = data.Markers.Select(m =>
         {
@@ -104,7 +111,12 @@ public static class LevelBuilder
             marker.Transform.EulerAngles = m.Rotation;
             return new CamDummyDelay { CamDummy = marker.Transform, delay = m.Delay };
         }).ToArray();
-        intro.ToEnable = data.ToEnable.Select(p => Place(runtime, names.Take(p.Name), root, false, p)).ToArray();
+        intro.ToEnable = data.ToEnable.Select(p =>
+        {
+            var extra = Place(runtime, names.Take(p.Name), root, false, p);
+            LevelLooks.Prop(extra, p.Kind);
+            return extra;
+        }).ToArray();
         return root;
     }
 
