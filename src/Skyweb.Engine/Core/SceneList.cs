@@ -105,7 +105,16 @@ public sealed class SceneList
 
         ActiveName = name;
         ActiveIndex = load.Index;
-        runtime.BuildThenActivate(() => build(runtime));
+        try
+        {
+            runtime.BuildThenActivate(() => build(runtime));
+        }
+        catch (Exception e) when (runtime.CatchErrors)
+        {
+            // A scene that cannot be built (a broken level file) leaves what was built so far, with one line saying why.
+            runtime.Log.Write($"Scene '{name}' could not be built: {e.Message}");
+            runtime.ReportError(null, "scene build", e);
+        }
         load.IsDone = true;
     }
 }

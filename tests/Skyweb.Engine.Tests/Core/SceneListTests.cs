@@ -187,6 +187,21 @@ public sealed class SceneListTests : IDisposable
     }
 
     [Fact]
+    public void SceneThatFailsToBuildIsLoggedAndTheGameGoesOn()
+    {
+        fx.Runtime.CatchErrors = true;
+        Scenes.Register("broken", _ => throw new InvalidDataException("levels.json: level 2: mission: expected a text"));
+
+        var load = Scenes.Load("broken");
+        fx.Step(2);
+
+        Assert.True(load.IsDone);
+        Assert.Equal("broken", Scenes.ActiveName);
+        Assert.Contains("Scene 'broken' could not be built: levels.json: level 2: mission: expected a text", fx.Sink.Lines);
+        Assert.Equal(1, fx.Runtime.ErrorCount);
+    }
+
+    [Fact]
     public void LastLoadAskedForWins()
     {
         var replaced = Scenes.LoadInBackground("menu");
