@@ -8,6 +8,10 @@ public sealed unsafe class LitProgram : IDisposable
 {
     private readonly int viewPos, ambient, lightCount, lightDir, lightColor, fogColor, fogDensity, lit, uvTransform;
 
+    // What the program was last given, so that runs of alike materials skip the uniform uploads.
+    private float lastLit = -1f;
+    private Vector4 lastUv = new(float.NaN);
+
     public LitProgram(bool instanced)
     {
         Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment);
@@ -55,8 +59,17 @@ public sealed unsafe class LitProgram : IDisposable
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        Raylib.SetShaderValue(Shader, lit, isLit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, uvTransform, uv, ShaderUniformDataType.Vec4);
+        float litValue = isLit ? 1f : 0f;
+        if (litValue != lastLit)
+        {
+            Raylib.SetShaderValue(Shader, lit, litValue, ShaderUniformDataType.Float);
+            lastLit = litValue;
+        }
+        if (uv != lastUv)
+        {
+            Raylib.SetShaderValue(Shader, uvTransform, uv, ShaderUniformDataType.Vec4);
+            lastUv = uv;
+        }
     }
 
     public void Dispose()
