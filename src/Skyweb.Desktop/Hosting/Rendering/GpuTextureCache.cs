@@ -11,6 +11,8 @@ public sealed unsafe class GpuTextureCache : IDisposable
         public Raylib_cs.Texture2D Texture;
         public int Version;
         public long LastUsed;
+        public Engine.Rendering.TextureFilter Filter;
+        public Engine.Rendering.TextureWrap Wrap;
     }
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -35,6 +37,8 @@ public sealed unsafe class GpuTextureCache : IDisposable
         if (!entries.TryGetValue(texture, out var e))
         {
             e = new Entry { Texture = Load(texture), Version = texture.Version };
+            Sample(ref e.Texture, texture);
+            (e.Filter, e.Wrap) = (texture.Filter, texture.Wrap);
             entries[texture] = e;
         }
         else if (e.Version != texture.Version)
@@ -45,6 +49,11 @@ public sealed unsafe class GpuTextureCache : IDisposable
             if (e.Texture.Mipmaps > 1)
                 Raylib.GenTextureMipmaps(ref e.Texture);
             e.Version = texture.Version;
+        }
+        if (e.Filter != texture.Filter || e.Wrap != texture.Wrap)
+        {
+            Sample(ref e.Texture, texture);
+            (e.Filter, e.Wrap) = (texture.Filter, texture.Wrap);
         }
         e.LastUsed = frame;
         return e.Texture;
@@ -72,12 +81,16 @@ public sealed unsafe class GpuTextureCache : IDisposable
 
     private static Raylib_cs.Texture2D Load(EngineTexture texture)
     {
-        Raylib_cs.Texture2D gpu;
         fixed (Engine.Rendering.Color32* p = texture.Pixels)
         {
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
+            return Raylib.LoadTextureFromImage(image);
         }
+    }
+
+    // Filtering and wrapping as the engine texture asks; mipmaps are made the first time they are needed.
+    private static void Sample(ref Raylib_cs.Texture2D gpu, EngineTexture texture)
+    {
         switch (texture.Filter)
         {
             case Engine.Rendering.TextureFilter.Point:
@@ -87,13 +100,13 @@ public sealed unsafe class GpuTextureCache : IDisposable
                 Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
                 break;
             default:
-                Raylib.GenTextureMipmaps(ref gpu);
+                if (gpu.Mipmaps <= 1)
+                    Raylib.GenTextureMipmaps(ref gpu);
                 Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
                 // Streets and facades are mostly seen at a slant.
                 Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Anisotropic4X);
                 break;
         }
         Raylib.SetTextureWrap(gpu, texture.Wrap == Engine.Rendering.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
-        return gpu;
     }
 }

@@ -41,8 +41,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public RenderStats LastFrame => stats;
 
-    public GpuMeshCache Meshes => meshes;
-
     public void Load()
     {
         lit = new LitProgram(instanced: false);
