@@ -19,5 +19,6 @@ public static class BuildList
         runtime.Scenes.Register(SceneNames.MainPlay762, MainPlay762Scene.Build);
         runtime.Scenes.Register(SkyboxViewerScene.Name, SkyboxViewerScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        runtime.Scenes.Register(AnimationsScene.Name, AnimationsScene.Build);
     }
 }

@@ -170,9 +170,10 @@ public sealed partial class ClipLibrary
         Pose Flat(float phase, float amount)
         {
             float a = amount * MathF.Cos(2f * MathF.PI * phase);
-            return Pose.Rest.Shift(0f, -(p.HipHeight - 0.32f), 0f).Hips(88f).Torso(-6f).Look(-70f)
-                .Arm(Side.Left, 10f, 135f + 25f * a, 0f, 25f).Arm(Side.Right, 10f, 135f - 25f * a, 0f, 25f)
-                .Leg(Side.Right, -5f, 40f + 15f * a, 30f, 45f + 20f * a).Leg(Side.Left, -5f, 40f - 15f * a, 30f, 45f - 20f * a);
+            // Knees bend away from the surface, so they stay nearly straight and the legs work by spreading.
+            return Pose.Rest.Shift(0f, -(p.HipHeight - 0.28f), 0f).Hips(88f).Torso(-6f).Look(-70f)
+                .Arm(Side.Left, 10f, 135f + 25f * a, 0f, 30f).Arm(Side.Right, 10f, 135f - 25f * a, 0f, 30f)
+                .Leg(Side.Right, -5f, 12f + 8f * a, 10f, 42f + 20f * a).Leg(Side.Left, -5f, 12f - 8f * a, 10f, 42f - 20f * a);
         }
         Cycle(ClipNames.CrawlIdle, 2f, 8, t => Flat(t, 0.08f));
         Cycle(ClipNames.Crawl, 1f, 16, t => Flat(t, 1f)).RootVelocity(new Vector3(0f, 0f, CrawlSpeed));
