@@ -40,7 +40,7 @@ public static class ClassicMenuScene
         var menu = controller.AddComponent<MainMenu>();
         menu.buttonSound = new AudioClip("buttonSound", 0.2f);
 
-        var hero = HeroStandInModel.Build(runtime, nameof(MainMenu.playerobj1));
+        var hero = HeroSkinSlots.BuildHero(runtime, nameof(MainMenu.playerobj1));
         hero.Object.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
         var skins = hero.Object.AddComponent<TextureSelection>();
         skins.Mesh = hero;

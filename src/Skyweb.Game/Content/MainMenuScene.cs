@@ -135,8 +135,8 @@ public static class MainMenuScene
         var panel = menu.PlayPanel = look.Rect(nameof(MainScene_762.PlayPanel), canvas, active: false).Fill().Object;
         Header(look, panel, "Choose your suit");
 
-        // The stand-in model until the procedural hero lands; a child of the panel, so it shows with it.
-        var model = HeroStandInModel.Build(runtime, "Player", panel);
+        // A child of the panel, so it shows with it.
+        var model = HeroSkinSlots.BuildHero(runtime, "Player", panel);
         model.Object.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
         model.Object.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
         var skins = model.Object.AddComponent<TextureSelection>();

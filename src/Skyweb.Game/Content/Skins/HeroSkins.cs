@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Content.Skins;
@@ -91,45 +92,38 @@ public static class HeroSkins
 }
 
 /// <summary>
-/// A blocky stand-in for the hero with the seven material slots of the skin chooser, until the
-/// procedural hero is in place: torso, visor, belt, arms, shoulders, knee pads and elbow pads.
+/// The seven material slots of the skin chooser, in its order, laid over the procedural web hero: each
+/// slot is a fresh white material (so a texture shows its own colours) given to one of the hero's
+/// parts. The emblem and the eye lenses keep their own materials; the two joint slots have no part of
+/// their own on this hero and stay undrawn.
 /// </summary>
-public sealed class HeroStandInModel : Component, IMaterialSlots
+public sealed class HeroSkinSlots : Component, IMaterialSlots
 {
+    /// <summary>The hero's part each chooser slot dresses (-1: none); chooser slot order as in <see cref="TextureSelection"/>.</summary>
+    public static readonly int[] HeroSlotOf =
+    {
+        WebHeroSlots.Body, WebHeroSlots.Head, WebHeroSlots.Feet, WebHeroSlots.Members, WebHeroSlots.Hands, -1, -1,
+    };
+
+    public CharacterBody? Body;
+
     public List<Material> Materials = new();
 
     public IReadOnlyList<Material> SharedMaterials => Materials;
 
-    /// <summary>Builds the model under a new object named <paramref name="name"/>, 1.8 m tall, facing +Z.</summary>
-    public static HeroStandInModel Build(GameRuntime runtime, string name, SceneObject? parent = null)
+    /// <summary>Builds the animated web hero named <paramref name="name"/> with the chooser's slots on it.</summary>
+    public static HeroSkinSlots BuildHero(GameRuntime runtime, string name, SceneObject? parent = null)
     {
-        var root = runtime.CreateObject(name, parent);
-        var model = root.AddComponent<HeroStandInModel>();
+        var root = HumanoidBuilder.BuildAnimated(runtime, CharacterKind.WebHero, name, parent);
+        var slots = root.AddComponent<HeroSkinSlots>();
+        slots.Body = root.GetComponent<CharacterBody>();
         for (int slot = 0; slot < TextureSelection.SlotCount; slot++)
-            model.Materials.Add(new Material(ShaderNames.Standard, $"Hero slot {slot}"));
-
-        // Slot order: 0 body, 1 visor, 2 rubber, 3 members plastic, 4 members metal, 5 joints outside, 6 joints inside.
-        void Part(string part, int slot, Mesh mesh, Vector3 at)
         {
-            var o = runtime.CreateObject(part, root);
-            o.Transform.LocalPosition = at;
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.Material = model.Materials[slot];
+            var m = new Material(ShaderNames.Standard, $"Hero skin slot {slot}");
+            slots.Materials.Add(m);
+            if (HeroSlotOf[slot] >= 0)
+                slots.Body?.SetMaterial(HeroSlotOf[slot], m);
         }
-
-        Part("Torso", 0, Mesh.Box(new Vector3(0.42f, 0.55f, 0.24f)), new Vector3(0f, 1.22f, 0f));
-        Part("Head", 0, Mesh.Sphere(0.14f), new Vector3(0f, 1.66f, 0f));
-        Part("Visor", 1, Mesh.Box(new Vector3(0.2f, 0.06f, 0.04f)), new Vector3(0f, 1.68f, 0.12f));
-        Part("Belt", 2, Mesh.Box(new Vector3(0.44f, 0.08f, 0.26f)), new Vector3(0f, 0.95f, 0f));
-        foreach (float side in new[] { -1f, 1f })
-        {
-            Part("Arm", 3, Mesh.Capsule(0.06f, 0.62f), new Vector3(side * 0.29f, 1.15f, 0f));
-            Part("Leg", 3, Mesh.Capsule(0.08f, 0.9f), new Vector3(side * 0.11f, 0.46f, 0f));
-            Part("Shoulder", 4, Mesh.Sphere(0.09f), new Vector3(side * 0.27f, 1.45f, 0f));
-            Part("Knee", 5, Mesh.Sphere(0.075f), new Vector3(side * 0.11f, 0.5f, 0.04f));
-            Part("Elbow", 6, Mesh.Sphere(0.06f), new Vector3(side * 0.29f, 1.12f, -0.02f));
-        }
-        return model;
+        return slots;
     }
 }

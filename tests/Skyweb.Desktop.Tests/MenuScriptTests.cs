@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Skyweb.Desktop.Hosting;
+using Skyweb.Engine;
+using Skyweb.Engine.Storage;
+
+namespace Skyweb.Desktop.Tests;
+
+/// <summary>From launch to play through the executable's command line, on one data folder.</summary>
+public sealed class MenuScriptTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "skyweb-menus-" + Guid.NewGuid().ToString("N"));
+
+    public MenuScriptTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string Data => Path.Combine(folder, "data");
+
+    private (int Code, string Log, string Err) Run(string script, double seconds)
+    {
+        var scriptPath = Path.Combine(folder, "script.txt");
+        File.WriteAllText(scriptPath, script);
+        var log = Path.Combine(folder, "run.log");
+        var stderr = new StringWriter();
+        int code = Launcher.Run(new[]
+        {
+            "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--script", scriptPath, "--data-dir", Data, "--log", log,
+        }, new StringWriter(), stderr);
+        return (code, File.ReadAllText(log), stderr.ToString());
+    }
+
+    private List<string> Events() =>
+        File.ReadAllLines(Path.Combine(Data, "analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToList();
+
+    // Each panel step waits 3 s behind its cover; the level choice loads its scene 10 s later.
+    private const string FirstRun = """
+        1 click On_tickbutton
+        1.5 click On_consentokbutton
+        8 click Playbtn
+        11.5 click Next
+        12 click OnOK
+        15.5 click SelectMode
+        19 click env_selection
+        22.5 click SelectLevel
+        34 click PlayButton
+        35 click PauseBtn
+        36 click OnTapMain_pause
+        40 click OnClickContinue
+        """;
+
+    [Fact]
+    public void A_fresh_data_folder_goes_from_consent_to_both_gameplay_scenes_and_a_second_run_skips_the_consent()
+    {
+        var (code, log, err) = Run(FirstRun, 42);
+
+        Assert.Equal(0, code);
+        Assert.True(err.Length == 0, err);
+        var lines = log.Split('\n').ToList();
+        // Each gameplay scene logs "start play" when it starts: one after the level choice, one after Continue.
+        int chosen = lines.LastIndexOf("Analytics: logLevelStarted:LevelSelection:0");
+        int home = lines.IndexOf("Analytics: logLevelStarted:Main:0");
+        Assert.True(lines.IndexOf("ShowSmartBanner") is >= 0 and var banner && banner < chosen, log);
+        Assert.Contains("start play", lines.GetRange(chosen, home - chosen));
+        Assert.Contains("start play", lines.Skip(home));
+        Assert.Equal(new[]
+        {
+            "level_started_OnPlay_MainMenu",
+            "level_started_ModSelection_0",
+            "level_started_LevelSelection_0",
+            "level_started_LevelSelection_0",
+            "level_started_Paused_0",
+            "level_started_Main_0",
+        }, Events());
+        var store = new PersistedStore(Path.Combine(Data, PersistedStore.FileName), new Log());
+        Assert.Equal(1, store.GetInt("ConsentAd"));
+        Assert.Equal(1, store.GetInt("SelectedTexture"));
+        Assert.Equal(0, store.GetInt("CurrentMission"));
+        Assert.Equal("Skyweb", store.GetString("GameId"));
+
+        // The same folder again: no consent page to press, the menu comes after the splash.
+        var (again, secondLog, secondErr) = Run("1 click On_consentokbutton\n7 click Playbtn\n", 11);
+
+        Assert.Equal(0, again);
+        Assert.Contains("no active object named 'On_consentokbutton'", secondErr);
+        Assert.DoesNotContain("filenotfound", secondLog);
+        Assert.Equal("level_started_OnPlay_MainMenu", Events()[^1]);
+    }
+}
+
+public sealed class DesktopUrlOpenerTests
+{
+    [Theory]
+    [InlineData("https://example.com/skyweb")]
+    [InlineData("http://example.com/a?b=c&d=e")]
+    [InlineData("market://details?id=com.skyweb.game")]
+    [InlineData("HTTPS://EXAMPLE.COM/")]
+    public void Web_and_store_links_go_to_the_opener_as_one_argument(string url)
+    {
+        Assert.True(DesktopUrlOpener.TryBuild(url, out var info, out _));
+        Assert.False(info!.UseShellExecute);
+        Assert.Equal(new[] { url }, info.ArgumentList);
+        Assert.Contains(info.FileName, new[] { "xdg-open", "open", "explorer.exe" });
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.com/x")]
+    [InlineData("market:details?id=x")]
+    [InlineData("--help")]
+    [InlineData("https://example.com/a b")]
+    [InlineData("https://example.com/\n--version")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("")]
+    public void Other_addresses_are_refused_with_a_log_line_and_start_nothing(string url)
+    {
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var started = new List<ProcessStartInfo>();
+        var opener = new DesktopUrlOpener(log, s =>
+        {
+            started.Add(s);
+            return true;
+        });
+
+        opener.Open(url);
+
+        Assert.Empty(started);
+        Assert.StartsWith("UrlOpener: refused", Assert.Single(lines.Lines));
+    }
+
+    [Fact]
+    public void An_opener_that_cannot_start_is_logged_not_thrown()
+    {
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var opener = new DesktopUrlOpener(log, _ => throw new System.ComponentModel.Win32Exception("no such program"));
+
+        opener.Open("https://example.com/");
+
+        Assert.Contains("no such program", Assert.Single(lines.Lines));
+    }
+}
