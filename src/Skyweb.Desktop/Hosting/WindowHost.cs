@@ -100,6 +100,8 @@ internal sealed class WindowHost
                 break;
 
             HandleHostKeys();
+            if (exercise)
+                ExerciseWindow(frames);
             int width = Raylib.GetScreenWidth();
             int height = Raylib.GetScreenHeight();
 
@@ -135,6 +137,27 @@ internal sealed class WindowHost
             runtime.EndFrame();
             realTime += length;
             frames++;
+        }
+    }
+
+    // SKYWEB_HOST_EXERCISE=1: the window shrinks to its smallest size and back, then goes fullscreen and back,
+    // early in the run, so a test can show that none of it breaks drawing.
+    private readonly bool exercise = Environment.GetEnvironmentVariable("SKYWEB_HOST_EXERCISE") == "1";
+
+    private static void ExerciseWindow(long frame)
+    {
+        switch (frame)
+        {
+            case 10:
+                Raylib.SetWindowSize(320, 200);
+                break;
+            case 25:
+                Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+                break;
+            case 40:
+            case 55:
+                ToggleFullscreen();
+                break;
         }
     }
 

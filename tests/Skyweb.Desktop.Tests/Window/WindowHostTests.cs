@@ -28,4 +28,16 @@ public sealed class WindowHostTests : IDisposable
         Assert.Contains("start the game play after play button", output);
         Assert.True(new FileInfo(shot).Length > 0, err);
     }
+
+    [WindowFact]
+    public void Resizing_to_the_smallest_window_going_fullscreen_and_a_missing_font_break_nothing()
+    {
+        var shot = Path.Combine(folder, "after.png");
+        var (code, output, err) = display.RunGame(TimeSpan.FromSeconds(60),
+            new Dictionary<string, string> { ["SKYWEB_HOST_EXERCISE"] = "1", ["SKYWEB_UI_FONT"] = Path.Combine(folder, "no-such-font.ttf") },
+            "--scene", "Sandbox", "--frames", "90", "--screenshot", shot, "--log", "-", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 0, err);
+        Assert.True(new FileInfo(shot).Length > 0, err);
+    }
 }

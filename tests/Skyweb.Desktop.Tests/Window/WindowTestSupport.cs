@@ -41,7 +41,11 @@ public sealed class XvfbDisplay : IDisposable
     }
 
     /// <summary>Runs the game's executable on this display; kills it if it outlives <paramref name="timeout"/>.</summary>
-    public (int Code, string Out, string Err) RunGame(TimeSpan timeout, params string[] args)
+    public (int Code, string Out, string Err) RunGame(TimeSpan timeout, params string[] args) =>
+        RunGame(timeout, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="RunGame(TimeSpan, string[])"/>, with extra environment variables.</summary>
+    public (int Code, string Out, string Err) RunGame(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -52,6 +56,8 @@ public sealed class XvfbDisplay : IDisposable
         foreach (var a in args)
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = Display;
+        foreach (var pair in environment)
+            start.Environment[pair.Key] = pair.Value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

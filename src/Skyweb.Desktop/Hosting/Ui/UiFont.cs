@@ -35,7 +35,9 @@ internal sealed class UiFont : IDisposable
         var codepoints = new int[224];
         for (int i = 0; i < codepoints.Length; i++)
             codepoints[i] = 32 + i;
-        foreach (var path in Candidates)
+        // SKYWEB_UI_FONT picks a font file; when it names one, only that file is tried before the built-in font.
+        var chosen = Environment.GetEnvironmentVariable("SKYWEB_UI_FONT");
+        foreach (var path in string.IsNullOrEmpty(chosen) ? Candidates : [chosen])
         {
             if (!File.Exists(path))
                 continue;
