@@ -92,6 +92,7 @@ internal static class Launcher
             }
 
             var player = commands == null ? null : new ScriptPlayer(commands, game, stderr);
+            InputRecorder? windowRecorder = null;
             if (options.RecordFile != null)
             {
                 ScriptRecorder recorder;
@@ -105,7 +106,21 @@ internal static class Launcher
                 }
                 disposables.Add(recorder);
                 player ??= new ScriptPlayer(Array.Empty<ScriptCommand>(), game, stderr);
-                player.Applied += recorder.Write;
+                if (options.Headless)
+                    player.Applied += recorder.Write;
+                else
+                {
+                    // A window has devices: their input is recorded from the input state, so only the
+                    // script's non-input commands are echoed.
+                    player.Applied += c =>
+                    {
+                        if (c.Verb is ScriptVerb.Click or ScriptVerb.Send or ScriptVerb.Screenshot or ScriptVerb.Quit)
+                            recorder.Write(c);
+                    };
+                    var inputRecorder = new InputRecorder(game, recorder);
+                    disposables.Add(inputRecorder);
+                    windowRecorder = inputRecorder;
+                }
             }
 
             if (!options.Headless && !HasDisplay())
@@ -121,7 +136,7 @@ internal static class Launcher
             if (options.Headless)
                 RunHeadless(game, player, FrameLimit(options));
             else
-                RunWindowed(game, player, options, stderr);
+                RunWindowed(game, player, windowRecorder, options, stderr);
             return ExitOk;
         }
         finally
@@ -146,10 +161,10 @@ internal static class Launcher
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static void RunWindowed(GameRuntime game, ScriptPlayer? player, CommandLine options, TextWriter stderr)
+    private static void RunWindowed(GameRuntime game, ScriptPlayer? player, InputRecorder? recorder, CommandLine options, TextWriter stderr)
     {
         game.UrlOpener = new DesktopUrlOpener(game.Log);
-        var host = new WindowHost(game, player, stderr);
+        var host = new WindowHost(game, player, stderr) { Recorder = recorder };
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;

@@ -31,6 +31,9 @@ internal sealed class WindowHost
     private string? pendingScreenshot;
     private volatile bool interrupted;
 
+    /// <summary>Writes the run's device input as a script (--record), if set.</summary>
+    public InputRecorder? Recorder { get; init; }
+
     public WindowHost(GameRuntime runtime, ScriptPlayer? script, TextWriter stderr)
     {
         this.runtime = runtime;
@@ -111,6 +114,7 @@ internal sealed class WindowHost
 
             devices.Poll(runtime, width, height);
             runtime.Update(length);
+            Recorder?.Capture(realTime);
             audio.Update(runtime);
 
             bool isLastFrame = (maxFrames is long f && frames + 1 >= f)

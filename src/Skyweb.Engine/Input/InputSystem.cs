@@ -49,6 +49,23 @@ public sealed partial class InputSystem
 
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v.Value : 0f;
 
+    /// <summary>This frame's held buttons, held keys and non-zero axes, for recording a run.</summary>
+    public void CopyState(Dictionary<string, bool> heldButtons, Dictionary<string, bool> heldKeys, Dictionary<string, float> axisValues)
+    {
+        heldButtons.Clear();
+        heldKeys.Clear();
+        axisValues.Clear();
+        foreach (var pair in buttons)
+            if (pair.Value.Held)
+                heldButtons[pair.Key] = true;
+        foreach (var pair in keys)
+            if (pair.Value.Held)
+                heldKeys[pair.Key] = true;
+        foreach (var pair in axes)
+            if (pair.Value.Value != 0f)
+                axisValues[pair.Key] = pair.Value.Value;
+    }
+
     /// <summary>The binding table the device source reads; replace it to rebind.</summary>
     public InputBindings Bindings { get; set; } = InputBindings.Default;
 

@@ -112,8 +112,8 @@ public class Button : Component, IPointerTarget
     void IPointerTarget.PointerUp(in PointerState pointer, bool over)
     {
         IsPressed = false;
-        if (over)
-            Click();
+        if (over && Click())
+            UiSystem.Of(Runtime).RaisePointerClicked(this);
     }
 
     void IPointerTarget.PointerCancel() => IsPressed = false;

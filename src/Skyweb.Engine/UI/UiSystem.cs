@@ -27,6 +27,11 @@ public sealed partial class UiSystem : IInputStage
 
     public ImmediateGui Gui { get; }
 
+    /// <summary>A pointer pressed and released a button (after its listeners ran); the host's input recorder listens.</summary>
+    public event Action<Button>? PointerClicked;
+
+    internal void RaisePointerClicked(Button button) => PointerClicked?.Invoke(button);
+
     /// <summary>Active canvases, bottom first. Index it with a for loop; it is re-sorted on each read.</summary>
     public IReadOnlyList<Canvas> Canvases
     {

@@ -40,4 +40,29 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(code == 0, err);
         Assert.True(new FileInfo(shot).Length > 0, err);
     }
+
+    [WindowFact]
+    public void A_windowed_recording_holds_the_input_state_and_replays_headless()
+    {
+        var script = Path.Combine(folder, "s.txt");
+        File.WriteAllText(script, "0.5 down Jump\n1 up Jump\n1 axis HorizontalJoystick 0.5\n1.5 axis HorizontalJoystick 0\n1.5 click SandboxButton\n");
+        var recording = Path.Combine(folder, "recorded.txt");
+
+        var (code, _, err) = display.RunGame(TimeSpan.FromSeconds(60), "--scene", "Sandbox", "--seconds", "2.5",
+            "--script", script, "--record", recording, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, err);
+
+        var lines = File.ReadAllLines(recording).Where(l => !l.StartsWith('#')).Select(l => l.Split(' ', 2)[1]).ToList();
+        Assert.Contains("down Jump", lines);
+        Assert.Contains("up Jump", lines);
+        Assert.Contains("axis HorizontalJoystick 0.5", lines);
+        Assert.Contains("axis HorizontalJoystick 0", lines);
+        Assert.Equal(1, lines.Count(l => l == "click SandboxButton"));
+        Assert.True(lines.IndexOf("down Jump") < lines.IndexOf("up Jump"));
+
+        var replay = display.RunGame(TimeSpan.FromSeconds(60), "--headless", "--scene", "Sandbox", "--seconds", "2.5",
+            "--script", recording, "--log", "-", "--data-dir", Path.Combine(folder, "data2"));
+        Assert.True(replay.Code == 0, replay.Err);
+        Assert.Contains("sandbox button clicked", replay.Out);
+    }
 }
