@@ -62,11 +62,16 @@ public sealed partial class PhysicsWorld
             Rebuild(c);
             return;
         }
-        var host = FindHost(c);
-        if (host != c.Host)
+        // Only a collider below its object's root can change hosts by re-parenting; bodies arriving on or
+        // leaving the collider's own object rehost it themselves (AddBody, RemoveBody).
+        if (c.Transform.Parent != null && (c.Host == null || c.Host.Object != c.Object))
         {
-            Rehost(c, host);
-            return;
+            var host = FindHost(c);
+            if (host != c.Host)
+            {
+                Rehost(c, host);
+                return;
+            }
         }
         SyncPlacement(c);
     }

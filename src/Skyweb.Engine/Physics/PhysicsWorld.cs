@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skyweb.Engine.Physics;
@@ -328,10 +329,32 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         bodiesToRemove.Clear();
     }
 
+    /// <summary>
+    /// Mass as set, spread like the solid colliders' volumes (about the body's origin). Trigger volumes are left
+    /// out: a wide sensor must not make a body hard to turn.
+    /// </summary>
     private static void ApplyMass(RigidBody rb)
     {
         rb.MassDirty = false;
-        rb.Body?.SetMassInertia(rb.Mass);
+        if (rb.Body is not { } body)
+            return;
+        var inertia = new JSymmetricMatrix();
+        float volume = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger)
+                continue;
+            foreach (var shape in c.Shapes)
+            {
+                shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeVolume);
+                inertia += shapeInertia;
+                volume += shapeVolume;
+            }
+        }
+        if (volume > 0f)
+            body.SetMassInertia(inertia * (rb.Mass / volume), rb.Mass);
+        else
+            body.SetMassInertia(JSymmetricMatrix.CreateScale(rb.Mass, rb.Mass, rb.Mass), rb.Mass);
     }
 
     private void ListTrigger(Collider c)

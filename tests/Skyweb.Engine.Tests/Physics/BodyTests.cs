@@ -48,12 +48,16 @@ public sealed class BodyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 0.1f, 0f)]
-    [InlineData(true, 0f, -0.1f)]
-    public void TorqueTurnsTheBodyByTorqueOverInertia(bool relative, float expectedX, float expectedZ)
+    [InlineData(false, false, 0.1f, 0f)]
+    [InlineData(true, false, 0f, -0.1f)]
+    [InlineData(false, true, 0.1f, 0f)]
+    public void TorqueTurnsTheBodyByTorqueOverInertia(bool relative, bool withSensor, float expectedX, float expectedZ)
     {
         // A solid sphere of 2 kg and radius 0.5: inertia 0.4 m r² = 0.2, so 1 N m for 0.02 s adds 0.1 rad/s.
+        // A trigger sensor around it must not change that.
         var body = Floating(mass: 2f);
+        if (withSensor)
+            body.Object.AddComponent(new SphereCollider { Radius = 3f, IsTrigger = true });
         body.Transform.Rotation = Transform.FromEuler(0, 90, 0);
         f.Step();
 

@@ -129,15 +129,18 @@ public sealed class LifecycleTests : IDisposable
             f.World.SphereCast(new Vector3(0, 1, 0), 0.4f, Vector3.UnitZ, 50f, Layers.DefaultQueryMask, out _, QueryTriggers.Collide);
             f.World.OverlapSphere(new Vector3(0, 1, 4), 2f, Layers.All, found);
         }
-        for (int i = 0; i < 10; i++)
-            Query();
+        // The runtime itself may allocate now and then (code being recompiled), so take the quietest of a few
+        // rounds: a query that allocated would show in every one of them.
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+                Query();
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            Query();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, quietest);
         Assert.Equal(2, found.Count);
     }
 
