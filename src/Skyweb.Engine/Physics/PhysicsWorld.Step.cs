@@ -189,13 +189,26 @@ public sealed partial class PhysicsWorld
         rb.PreStepVelocity = body.Velocity;
     }
 
-    private static void WriteBack(RigidBody rb)
+    private void WriteBack(RigidBody rb)
     {
         var body = rb.Body!;
         if (!body.IsActive)
             return;
+        Vector3 position = body.Position;
+        Quaternion orientation = body.Orientation;
+        if (!IsFinite(position) || !IsFinite(body.Velocity) || !IsFinite(body.AngularVelocity)
+            || !float.IsFinite(orientation.W) || !IsFinite(new Vector3(orientation.X, orientation.Y, orientation.Z)))
+        {
+            // A blown-up body would carry infinities into cameras and game code: put it back and stop it.
+            runtime.Log.Write($"Physics: '{rb.Name}' left the finite world; put back where it last was.");
+            body.Position = rb.WrittenPosition;
+            body.Orientation = rb.WrittenRotation;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return;
+        }
         var t = rb.Transform;
-        t.SetPositionAndRotation(body.Position, body.Orientation);
+        t.SetPositionAndRotation(position, orientation);
         // Read back what the transform holds (it normalises), so the next comparison is exact.
         rb.WrittenPosition = t.Position;
         rb.WrittenRotation = t.Rotation;

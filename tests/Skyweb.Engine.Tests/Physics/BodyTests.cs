@@ -315,6 +315,24 @@ public sealed class BodyTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0f);
     }
 
+    [Fact]
+    public void BodyThatOverflowsIsStoppedAtItsLastFinitePose()
+    {
+        var log = new MemoryLogSink();
+        f.Runtime.Log.AddSink(log);
+        var ball = f.Ball("ball", new Vector3(0, 5, 0));
+        var other = f.Ball("other", new Vector3(3, 5, 0));
+        f.Step(2);
+
+        ball.Velocity = new Vector3(3e38f, 0, 0);
+        f.Step(70);
+
+        Assert.True(PhysicsWorldAccess.IsFinite(ball.Transform.Position), $"ball at {ball.Transform.Position}");
+        Assert.True(ball.Speed < 100f, $"still moving at {ball.Velocity}");
+        Assert.Equal(["Physics: 'ball' left the finite world; put back where it last was."], log.Lines.Distinct());
+        Assert.Equal(3f, other.Position.X, 3);
+    }
+
     private sealed class Pusher : Component
     {
         public int Steps;
