@@ -31,8 +31,13 @@ public static class ClassicMenuScene
         var camera = look.Object("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>().FieldOfView = 50f;
-        camera.Transform.Position = new Vector3(-1.2f, 1.3f, -4f);
-        camera.Transform.LookAt(new Vector3(-1.2f, 1.1f, 0f));
+        // Aimed right of the hero, so the hero stands in the free left half of the screen.
+        camera.Transform.Position = new Vector3(1.3f, 1.3f, -4f);
+        camera.Transform.LookAt(new Vector3(1.3f, 1.1f, 0f));
+        var roof = look.Object("Roof").AddComponent<MeshRenderer>();
+        roof.Mesh = Mesh.Box(new Vector3(16f, 0.4f, 12f));
+        roof.Material = new Material(ShaderNames.Standard, "Roof") { Color = Color.FromHex("#4A4F5C") };
+        roof.Transform.Position = new Vector3(0f, -0.2f, 3f);
         look.Object("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(45f, 20f, 0f);
 
         var controller = look.Object(nameof(MainMenu));

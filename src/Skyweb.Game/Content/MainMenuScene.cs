@@ -60,8 +60,8 @@ public static class MainMenuScene
         look.Button(nameof(MainScene_762.OnClickYes), box, "Quit", menu.OnClickYes, new Vector2(0.28f, 0.72f), new Vector2(320, 110), color: MenuLook.Danger);
         look.Button(nameof(MainScene_762.OnClickNo), box, "Stay", menu.OnClickNo, new Vector2(0.72f, 0.72f), new Vector2(320, 110), color: MenuLook.Primary);
 
-        menu.loading = Cover(look, nameof(MainScene_762.loading), canvas, "Loading the city…");
-        menu.Quality_loading = Cover(look, nameof(MainScene_762.Quality_loading), canvas, "Loading…");
+        menu.loading = Cover(look, nameof(MainScene_762.loading), canvas, "Loading the city...");
+        menu.Quality_loading = Cover(look, nameof(MainScene_762.Quality_loading), canvas, "Loading...");
     }
 
     private static void Backdrop(GameRuntime runtime, MenuLook look)
@@ -80,15 +80,21 @@ public static class MainMenuScene
         sun.Transform.EulerAngles = new Vector3(40f, 20f, 0f);
         sun.AddComponent<Light>().Color = new Color(1f, 0.86f, 0.7f);
 
-        var tower = new Material(ShaderNames.Standard, "Tower") { Color = Color.FromHex("#39465E") };
+        // The hero stands on a rooftop; a skyline of towers rises far behind it.
+        var roof = look.Object("Roof").AddComponent<MeshRenderer>();
+        roof.Mesh = Mesh.Box(new Vector3(16f, 0.4f, 12f));
+        roof.Material = new Material(ShaderNames.Standard, "Roof") { Color = Color.FromHex("#4A4F5C") };
+        roof.Transform.Position = new Vector3(0f, -0.2f, 3f);
+        var tower = new Material(ShaderNames.Standard, "Tower") { Color = Color.FromHex("#2E3A52") };
         var random = new Random(11);
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < 22; i++)
         {
             var o = look.Object("Tower");
-            float h = random.Next(18, 60);
-            o.Transform.Position = new Vector3(-60f + i * 9f + random.Next(-2, 3), h / 2f - 2f, 45f + random.Next(0, 25));
+            float h = random.Next(25, 90);
+            float w = random.Next(8, 16);
+            o.Transform.Position = new Vector3(-150f + i * 14f + random.Next(-3, 4), h / 2f - 40f, 110f + random.Next(0, 60));
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Box(new Vector3(7f, h, 7f));
+            r.Mesh = Mesh.Box(new Vector3(w, h, w));
             r.Material = tower;
         }
     }
@@ -144,6 +150,8 @@ public static class MainMenuScene
         skins.Bodies = HeroSkins.Bodies;
         skins.Members = HeroSkins.Members;
 
+        var caption = look.Label("SkinName", panel, "", 48, MenuLook.TextLight).Pin(new Vector2(0.5f, 1f), new Vector2(700, 70), new Vector2(0, -100), new Vector2(0.5f, 0.5f));
+        caption.Object.AddComponent<SkinCaption>().Names = HeroSkins.Palette.Select(p => p.Name + " suit").ToArray();
         look.Button(nameof(TextureSelection.Prev), panel, "<", skins.Prev, Middle, new Vector2(130, 130), new Vector2(-420, 0), fontSize: 70);
         look.Button(nameof(TextureSelection.Next), panel, ">", skins.Next, Middle, new Vector2(130, 130), new Vector2(420, 0), fontSize: 70);
         Footer(look, panel, menu.player_select_back, nameof(MainScene_762.player_select_back),
@@ -160,7 +168,7 @@ public static class MainMenuScene
         var dots = new SceneObject[ModeNames.Length];
         for (int i = 0; i < dots.Length; i++)
         {
-            var dot = look.Rect("ModeDot", panel, MenuLook.Secondary).Pin(new Vector2(0.5f, 1f), new Vector2(36, 36), new Vector2((i - (dots.Length - 1) / 2f) * 60f, -230f)).Object;
+            var dot = look.Rect("ModeDot", panel, MenuLook.Secondary).Pin(new Vector2(0.5f, 1f), new Vector2(36, 36), new Vector2((i - (dots.Length - 1) / 2f) * 60f, -175f)).Object;
             dots[i] = look.Rect(nameof(Mode.EnableOnMode), dot, MenuLook.Primary, active: i == 0).Fill(4f).Object;
         }
         carousel.Modes = new Mode[ModeNames.Length];
@@ -217,11 +225,11 @@ public static class MainMenuScene
             }, new Vector2(0.5f, 0.8f), new Vector2(380, 110), color: MenuLook.Primary);
         }
         // Drawn over the card on show, so its start button cannot be pressed while the level is locked.
-        var locks = carousel.Locks = look.Rect(nameof(LevelSelection_762.Locks), panel, new Color(0.02f, 0.03f, 0.06f, 0.82f), active: false)
+        var locks = carousel.Locks = look.Rect(nameof(LevelSelection_762.Locks), panel, Color.FromHex("#0D1524"), active: false)
             .Pin(Middle, new Vector2(1000, 620)).Object;
         locks.GetComponent<Image>()!.BlocksPointer = true;
-        look.Label("LockText", locks, "Locked", 90, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.6f));
-        look.Label("LockHint", locks, "Finish the level before it to open it", 40, MenuLook.TextDim).Stretch(new Vector2(0f, 0.5f), new Vector2(1f, 0.75f));
+        look.Label("LockText", locks, "Locked", 90, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.55f));
+        look.Label("LockHint", locks, "Finish the level before it to open it", 40, MenuLook.TextDim).Stretch(new Vector2(0f, 0.55f), new Vector2(1f, 0.75f));
         Arrows(look, panel, carousel.Prev, carousel.Next);
         Footer(look, panel, menu.level_select_back, nameof(MainScene_762.level_select_back), null, null, null);
     }

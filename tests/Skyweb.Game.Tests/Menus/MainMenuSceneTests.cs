@@ -250,6 +250,23 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(1, Clicks);
     }
 
+    [Theory]
+    [InlineData(0, true, 1)]
+    [InlineData(0, false, 5)]
+    [InlineData(40, true, 1)]
+    public void Skin_panel_names_the_suit_it_shows(int stored, bool next, int shown)
+    {
+        game.Store.SetInt(PrefKeys.SelectedTexture, stored);
+        Open();
+        Reach("PlayPanel");
+
+        game.Click(next ? "Next" : "Prev");
+        game.Step();
+
+        Assert.Equal(shown, game.Store.GetInt(PrefKeys.SelectedTexture));
+        Assert.Equal(Content.Skins.HeroSkins.Palette[shown].Name + " suit", game.Object("SkinName").GetComponent<Skyweb.Engine.UI.Text>()!.Value);
+    }
+
     [Fact]
     public void Start_scene_loads_build_position_2()
     {

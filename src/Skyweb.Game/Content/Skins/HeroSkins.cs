@@ -18,7 +18,7 @@ public static class HeroSkins
     public static readonly (string Name, uint Suit, uint Web, uint Members, uint Seam)[] Palette =
     {
         ("Teal", 0x1F8A8C, 0x0E3E40, 0x2B2F3A, 0x4A5060),
-        ("Crimson", 0xB3262E, 0x4A0C10, 0x1E2A4A, 0x3A4A70),
+        ("Ember", 0xC0482A, 0x4A160C, 0x2A2624, 0x54483E),
         ("Midnight", 0x1A1E2E, 0x5A6A8A, 0x9AA4B4, 0x5E6878),
         ("Solar", 0xE0A020, 0x5A3A00, 0x202020, 0x505050),
         ("Arctic", 0xE8EEF4, 0x7A8CA0, 0x3C7CC0, 0x1E4A7A),
