@@ -1,17 +1,105 @@
+using System.Numerics;
 using Skyweb.Engine;
+using Skyweb.Engine.Audio;
+using Skyweb.Engine.Physics;
+using Skyweb.Engine.Rendering;
+using Skyweb.Engine.UI;
 
 namespace Skyweb.Game.Combat;
 
-/// <summary>Health of a body. <see cref="ResetHealth"/> is the only way health rises again.</summary>
+/// <summary>
+/// Health of a body that can be hurt in melee. There is no dead flag: a body is dead once a hit has left
+/// <see cref="hp"/> at 0 or below, and each further hit sends the death message again; receivers that must
+/// die once remove this component. <see cref="ResetHealth"/> is the only way health rises again.
+/// </summary>
 public class HealthManager : Component
 {
-    /// <summary>Full health.</summary>
-    public float HP = 100f;
+    public const string DeathMessage = "OnDeath";
+    public const string WebDeathMessage = "OnDeathWeb";
 
-    /// <summary>Current health; the body is dead once a hit has left it at 0 or below.</summary>
-    public float hp;
+    /// <summary>Shows <see cref="hp"/> / <see cref="HP"/> as its fill (optional).</summary>
+    public Image? HealthBar;
+
+    /// <summary>Full health; positive.</summary>
+    public int HP = 100;
+
+    /// <summary>Current health; may go below zero.</summary>
+    public int hp;
+
+    /// <summary>Hurt sounds, one drawn at random per hit taken (may be empty).</summary>
+    public List<AudioClip> clips = new();
 
     protected override void OnFirstFrame() => ResetHealth();
 
-    public void ResetHealth() => hp = HP;
+    public void ResetHealth()
+    {
+        hp = HP;
+        UpdateBar();
+    }
+
+    public void OnHit(int dmg)
+    {
+        HurtSound();
+        hp -= dmg;
+        UpdateBar();
+        if (hp <= 0)
+            Die();
+    }
+
+    /// <summary>A hit with an impact effect at a place; this form leaves the bar as it was.</summary>
+    public void OnHit(int dmg, SceneObject fx, Vector3 position, Quaternion rotation)
+    {
+        HurtSound();
+        hp -= dmg;
+        Runtime.Instantiate(fx, position, rotation);
+        if (hp <= 0)
+            Die();
+    }
+
+    /// <summary>Contact damage from a body that carries a <see cref="damageGiver"/>; the death test runs whatever touched.</summary>
+    public void OnHit(Contact contact)
+    {
+        HurtSound();
+        var giver = contact.Other?.Object.GetComponent<damageGiver>();
+        if (giver != null)
+        {
+            if (giver.HitFx != null)
+                Runtime.Instantiate(giver.HitFx, contact.Point, giver.Transform.Rotation);
+            hp -= giver.DamageToGive;
+            UpdateBar();
+        }
+        if (hp <= 0)
+            Die();
+    }
+
+    /// <summary>The web's hit: the web passes the full <see cref="HP"/>, so a body at full health always dies by web.</summary>
+    public void OnHitWeb(int dmg, RaycastHit hit)
+    {
+        HurtSound();
+        hp -= dmg;
+        UpdateBar();
+        if (hp <= 0)
+            DieWeb(hit);
+    }
+
+    public void Die() => SendMessage(DeathMessage);
+
+    /// <summary>A hit whose point is zero stands for a web ray that found no wall.</summary>
+    public void DieWeb(RaycastHit hit) => SendMessage(WebDeathMessage, hit);
+
+    private void UpdateBar()
+    {
+        if (HealthBar != null)
+            HealthBar.FillAmount = (float)hp / HP;
+    }
+
+    // Played where the main camera is, so it is heard at full loudness wherever the body is.
+    private void HurtSound()
+    {
+        if (clips.Count == 0)
+            return;
+        var clip = clips[Random.RangeInclusive(0, clips.Count - 1)];
+        var at = Camera.Main(Runtime)?.Transform.Position ?? Transform.Position;
+        AudioSource.PlayClipAtPoint(Runtime, clip, at, 1f);
+    }
 }

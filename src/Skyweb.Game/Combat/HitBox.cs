@@ -1,0 +1,69 @@
+using Skyweb.Engine;
+using Skyweb.Engine.Audio;
+using Skyweb.Engine.Physics;
+
+namespace Skyweb.Game.Combat;
+
+/// <summary>
+/// A trigger volume on an attacker's fist, foot or hand weapon. Its owner switches its collider on for one
+/// attack; the first collider it touches takes the hit and the box switches itself off, so one switching-on
+/// lands at most once. It checks no tag, side or owner: physics layers keep it off its own body.
+/// </summary>
+public class HitBox : Component, ITriggerEnterReceiver
+{
+    /// <summary>What an unset box deals.</summary>
+    public const int DefaultHitValue = 30;
+
+    /// <summary>The street character that owns this body part; read only by explosions.</summary>
+    public Component? AI;
+
+    /// <summary>Damage per landing; -1 (unset) becomes <see cref="DefaultHitValue"/> at the first frame.</summary>
+    public int HitValue = -1;
+
+    public Hits hit;
+
+    public Collider? ThisCol;
+
+    public AudioClip? clip;
+
+    /// <summary>The audio source of the character that owns the limb.</summary>
+    public AudioSource? thisAudio;
+
+    private bool ready;
+
+    protected override void OnFirstFrame() => Ready();
+
+    public void OnTriggerEnter(Collider other)
+    {
+        Ready();
+        if (ThisCol != null)
+            ThisCol.Enabled = false;
+        if (thisAudio != null && clip != null)
+            thisAudio.PlayOneShot(clip);
+
+        var target = other.Object;
+        var health = target.GetComponent<HealthManager>();
+        var reaction = target.GetComponent<EnemyReactionController>();
+        if (reaction != null)
+        {
+            // Chosen from the health the hit will leave, before any damage.
+            if (health != null && health.hp - HitValue <= 0)
+                reaction.DeathHit(hit);
+            else
+                reaction.Hit(hit);
+        }
+        health?.OnHit(HitValue);
+    }
+
+    // Also run on a landing that comes before the first frame, so an unset box never deals -1.
+    private void Ready()
+    {
+        if (ready)
+            return;
+        ready = true;
+        thisAudio = Transform.Root.Object.GetComponent<AudioSource>();
+        ThisCol = GetComponent<Collider>();
+        if (HitValue == -1)
+            HitValue = DefaultHitValue;
+    }
+}
