@@ -88,6 +88,17 @@ public sealed class MenuScriptTests : IDisposable
         Assert.DoesNotContain("filenotfound", secondLog);
         Assert.Equal("level_started_OnPlay_MainMenu", Events()[^1]);
     }
+
+    [Fact]
+    public void Quitting_from_the_exit_panel_ends_the_run_cleanly_before_its_time_is_up()
+    {
+        var (code, log, err) = Run("1 click On_consentokbutton\n8 click ExitBtn\n9 click OnClickYes\n20 click Playbtn\n", 60);
+
+        Assert.Equal(0, code);
+        Assert.True(err.Length == 0, err);
+        Assert.Contains("Analytics: logLevelStarted:OnExit:Yes", log);
+        Assert.Equal(new[] { "level_started_OnExit_MainMenu", "level_started_OnExit_Yes" }, Events());
+    }
 }
 
 public sealed class DesktopUrlOpenerTests

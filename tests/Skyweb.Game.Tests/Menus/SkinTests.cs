@@ -1,3 +1,4 @@
+using Skyweb.Engine.Animation;
 using Skyweb.Engine.Rendering;
 using Skyweb.Game.Content.Skins;
 using Skyweb.Game.Flow;
@@ -81,6 +82,25 @@ public sealed class SkinTests : IDisposable
         Assert.Equal(2, game.Store.GetInt(PrefKeys.SelectedTexture));
         // The first chooser's press reached every model that shares its materials.
         Assert.Equal(Skin(1), Worn(other));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_change_sets_the_trigger_only_when_the_animator_is_used(bool useAnimator, bool set)
+    {
+        var (chooser, model) = Make(0);
+        var controller = new AnimatorController("Chooser").AddTrigger("Spin");
+        controller.AddLayer("Base").AddState("Idle");
+        var animator = model.Object.GetComponent<Animator>()!;
+        animator.Controller = controller;
+        chooser.AnimC = animator;
+        chooser.UseAnimator = useAnimator;
+        chooser.TriggerOnChange = "Spin";
+
+        chooser.Prev();
+
+        Assert.Equal(set, animator.IsTriggerSet("Spin"));
     }
 
     [Fact]
