@@ -43,7 +43,7 @@ public static class ClassicMenuScene
         var controller = look.Object(nameof(MainMenu));
         controller.AddComponent<AudioSource>();
         var menu = controller.AddComponent<MainMenu>();
-        menu.buttonSound = new AudioClip("buttonSound", 0.2f);
+        menu.buttonSound = SoundBank.Shared.UiClick;
 
         var hero = HeroSkinSlots.BuildHero(runtime, nameof(MainMenu.playerobj1));
         hero.Object.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);

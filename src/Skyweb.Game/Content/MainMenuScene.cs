@@ -41,7 +41,7 @@ public static class MainMenuScene
         var look = new MenuLook(runtime);
         look.Object(nameof(OrvelinAds)).AddComponent<OrvelinAds>();
         var click = look.Object(MainScene_762.ClickSoundObject).AddComponent<AudioSource>();
-        click.Clip = new AudioClip("buttonSound", 0.2f);
+        click.Clip = SoundBank.Shared.UiClick;
         Backdrop(runtime, look);
 
         var menu = look.Object("MainMenu").AddComponent<MainScene_762>();
