@@ -74,6 +74,15 @@ public sealed class MenuScriptTests : IDisposable
             "level_started_Paused_0",
             "level_started_Main_0",
         }, Events());
+        Assert.Equal(new[]
+        {
+            "Analytics: level_startedOnPlay_MainMenu",
+            "Analytics: level_startedModSelection_0",
+            "Analytics: level_startedLevelSelection_0",
+            "Analytics: level_startedLevelSelection_0",
+            "Analytics: level_startedPaused_0",
+            "Analytics: level_startedMain_0",
+        }, lines.Where(l => l.StartsWith("Analytics: level_started", StringComparison.Ordinal)));
         var store = new PersistedStore(Path.Combine(Data, PersistedStore.FileName), new Log());
         Assert.Equal(1, store.GetInt("ConsentAd"));
         Assert.Equal(1, store.GetInt("SelectedTexture"));

@@ -106,6 +106,39 @@ public sealed class ConsentScreenTests : IDisposable
         game.Until("the menu loads", () => game.Runtime.Scenes.ActiveName == SceneNames.MainMenu, 6 * Fps + 2);
     }
 
+    private void PointerClick(System.Numerics.Vector2 fraction)
+    {
+        var input = game.Runtime.Input;
+        var at = new System.Numerics.Vector2(fraction.X * input.ScreenWidth, fraction.Y * input.ScreenHeight);
+        input.FeedMouse(new Skyweb.Engine.Input.MouseState(at, System.Numerics.Vector2.Zero, Skyweb.Engine.Input.MouseButtons.Left));
+        game.Step();
+        input.FeedMouse(new Skyweb.Engine.Input.MouseState(at, System.Numerics.Vector2.Zero, Skyweb.Engine.Input.MouseButtons.None));
+        game.Step();
+    }
+
+    [Fact]
+    public void Pressing_the_painted_box_or_its_caption_toggles_the_tick_and_the_OK_area_confirms()
+    {
+        Start(0);
+        game.Step(2);
+        var box = ConsentPictures.TickBox;
+        var area = ConsentPictures.TickArea;
+        var boxCentre = new System.Numerics.Vector2((box.X + box.Z) / 2f, (box.Y + box.W) / 2f);
+        var caption = new System.Numerics.Vector2(area.Z - 0.02f, (area.Y + area.W) / 2f);
+
+        PointerClick(boxCentre);
+        Assert.True(game.IsActive("consenttad_tickpanel"));
+        PointerClick(caption);
+        Assert.False(game.IsActive("consenttad_tickpanel"));
+        PointerClick(caption);
+        Assert.True(game.IsActive("consenttad_tickpanel"));
+        PointerClick(boxCentre);
+        Assert.False(game.IsActive("consenttad_tickpanel"));
+
+        PointerClick(ConsentPictures.OkCentre);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.ConsentAd));
+    }
+
     [Fact]
     public void Missing_pictures_are_logged_and_the_consent_page_still_takes_OK()
     {
