@@ -61,7 +61,22 @@ public abstract class Curve<T> where T : struct
 
 public sealed class RotationCurve : Curve<Quaternion>
 {
-    protected override Quaternion Interpolate(Quaternion a, Quaternion b, float f) => Quaternion.Slerp(a, b, f);
+    protected override Quaternion Interpolate(Quaternion a, Quaternion b, float f) => Blend(a, b, f);
+
+    /// <summary>Shortest-way blend. Keys under about 25° apart take a normalised lerp, which differs from a slerp by
+    /// well under a tenth of a degree there and costs far less; wider gaps take the slerp.</summary>
+    public static Quaternion Blend(Quaternion a, Quaternion b, float f)
+    {
+        float dot = Quaternion.Dot(a, b);
+        if (dot < 0f)
+        {
+            b = -b;
+            dot = -dot;
+        }
+        if (dot < 0.976f)
+            return Quaternion.Slerp(a, b, f);
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, f));
+    }
 }
 
 public sealed class VectorCurve : Curve<Vector3>
