@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Skyweb.Engine.Animation;
 
-/// <summary>A call made by name on the animator's object when playback passes <see cref="Time"/> (seconds).</summary>
+/// <summary>A call made by name on the animator's object when playback passes <see cref="Time"/> (seconds). Events fire
+/// for a clip that a state plays itself, on each loop; clips inside a blend tree fire none.</summary>
 public readonly record struct AnimationEvent(float Time, string Function, string? Parameter = null);
 
 /// <summary>
