@@ -13,6 +13,7 @@ public static class GameSetup
     {
         GlobalScripts.ResetForNewRun();
         OrvelinAds.ResetForNewRun();
+        Menus.MainMenu.ResetForNewRun();
         GameServices.Configure(
             runtime,
             ads ?? new NullAdService(runtime.Log),

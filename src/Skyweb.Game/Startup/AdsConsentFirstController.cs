@@ -63,9 +63,17 @@ public class AdsConsentFirstController : Component
 
     public static string PictureAddress(string streamingAssets, string gameId, string picture, bool android)
     {
+        // The identifier comes from the store: only a plain name may prefix a picture, so it can never
+        // lead the read out of the streaming-assets folder.
+        if (!IsPlainName(gameId))
+            gameId = "";
         var path = streamingAssets + "/" + gameId + picture;
         return android ? path : FileRequest.FileScheme + path;
     }
+
+    private static bool IsPlainName(string name) =>
+        !name.Contains("..", StringComparison.Ordinal) && name.IndexOfAny(['/', '\\', ':', '\0']) < 0
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
     public void UserSplashScreen()
     {

@@ -195,6 +195,9 @@ public sealed class ConsentScreenTests : IDisposable
     [InlineData(false, "/data/app/assets", "Sky", "ConsentS1.jpg", "file:////data/app/assets/SkyConsentS1.jpg")]
     [InlineData(true, "/data/app/assets", "Sky", "ConsentS1.jpg", "/data/app/assets/SkyConsentS1.jpg")]
     [InlineData(false, "C:/Games/Skyweb/assets", "", "UserSplash.jpg", "file:///C:/Games/Skyweb/assets/UserSplash.jpg")]
+    [InlineData(true, "/data/app/assets", "../../../etc/x", "ConsentS1.jpg", "/data/app/assets/ConsentS1.jpg")]
+    [InlineData(true, "/data/app/assets", "a/b", "ConsentS1.jpg", "/data/app/assets/ConsentS1.jpg")]
+    [InlineData(true, "/data/app/assets", "C:\\x", "ConsentS1.jpg", "/data/app/assets/ConsentS1.jpg")]
     public void Picture_addresses_start_with_file_scheme_off_Android(bool android, string folder, string id, string picture, string expected)
     {
         Assert.Equal(expected, AdsConsentFirstController.PictureAddress(folder, id, picture, android));
