@@ -18,7 +18,7 @@ public static partial class MainPlayScene
     public static readonly Color Go = new(0.2f, 0.72f, 0.36f);
     public static readonly Color Danger = new(0.86f, 0.22f, 0.2f);
     public static readonly Color Steel = new(0.26f, 0.33f, 0.46f);
-    private static readonly Color CardColor = new(0.1f, 0.13f, 0.2f, 0.96f);
+    private static readonly Color CardColor = new(0.1f, 0.13f, 0.2f, 1f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Strip = new(0f, 0f, 0f, 0.55f);
 
@@ -80,13 +80,9 @@ public static partial class MainPlayScene
         LabelledButton(skip, "SKIP", Steel, 36f).Pin(new Vector2(1f, 0f), new Vector2(200f, 84f), new Vector2(-32f, 150f));
     }
 
-    // A movement stick at the lower left and the attack and jump buttons at the lower right.
+    // The attack and jump buttons at the lower right; the hero adds its sticks, look pad and other buttons.
     private static void ControlsLayer(SceneObject layer, Func<string, SceneObject, SceneObject> child)
     {
-        var stick = Rect(child("Joystick", layer)).Pin(new Vector2(0f, 1f), new Vector2(300f, 300f), new Vector2(110f, -90f))
-            .Object.AddComponent<OnScreenJoystick>();
-        stick.XAxis = InputNames.HorizontalJoystick;
-        stick.YAxis = InputNames.VerticalJoystick;
         (string Input, string Label, Vector2 Offset)[] buttons =
         {
             (InputNames.Jump, "JUMP", new Vector2(-90f, -90f)),
