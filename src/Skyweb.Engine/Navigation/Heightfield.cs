@@ -1,0 +1,103 @@
+namespace Skyweb.Engine.Navigation;
+
+/// <summary>
+/// Solid spans per grid column while the ground is built: each column keeps a list of disjoint vertical
+/// intervals sorted from the bottom up, each marked walkable or not by the surface that forms its top.
+/// </summary>
+internal sealed class Heightfield
+{
+    // Spans whose tops lie this close count as one surface for the walkable flag.
+    private const float SameTop = 0.01f;
+
+    private readonly int[] head;
+    private float[] low = new float[1024];
+    private float[] high = new float[1024];
+    private bool[] walkable = new bool[1024];
+    private int[] next = new int[1024];
+    private int used;
+    private int free = -1;
+
+    public Heightfield(int width, int depth)
+    {
+        Width = width;
+        Depth = depth;
+        head = new int[width * depth];
+        Array.Fill(head, -1);
+    }
+
+    public int Width { get; }
+
+    public int Depth { get; }
+
+    public int First(int column) => head[column];
+
+    public int Next(int span) => next[span];
+
+    public float Low(int span) => low[span];
+
+    public float High(int span) => high[span];
+
+    public bool Walkable(int span) => walkable[span];
+
+    /// <summary>Adds a solid interval to a column, merging it with every span it touches.</summary>
+    public void Add(int column, float lo, float hi, bool walkableTop)
+    {
+        if (hi < lo)
+            (lo, hi) = (hi, lo);
+        int prev = -1;
+        int cur = head[column];
+        while (cur >= 0 && high[cur] < lo)
+        {
+            prev = cur;
+            cur = next[cur];
+        }
+        bool flag = walkableTop;
+        while (cur >= 0 && low[cur] <= hi)
+        {
+            // The higher top decides; tops at the same height are walkable if either is.
+            if (high[cur] > hi + SameTop)
+                flag = walkable[cur];
+            else if (high[cur] >= hi - SameTop)
+                flag |= walkable[cur];
+            lo = MathF.Min(lo, low[cur]);
+            hi = MathF.Max(hi, high[cur]);
+            int after = next[cur];
+            Release(cur);
+            cur = after;
+        }
+        int s = Allocate();
+        low[s] = lo;
+        high[s] = hi;
+        walkable[s] = flag;
+        next[s] = cur;
+        if (prev < 0)
+            head[column] = s;
+        else
+            next[prev] = s;
+    }
+
+    private int Allocate()
+    {
+        if (free >= 0)
+        {
+            int s = free;
+            free = next[s];
+            return s;
+        }
+        if (used == low.Length)
+        {
+            int size = used * 2;
+            Array.Resize(ref low, size);
+            Array.Resize(ref high, size);
+            Array.Resize(ref walkable, size);
+            Array.Resize(ref next, size);
+        }
+        return used++;
+    }
+
+    private void Release(int s)
+    {
+        next[s] = free;
+        free = s;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Skyweb.Engine.Navigation;
+
+/// <summary>
+/// The navigation of one runtime: its walkable ground and its agents. The ground is built from the static
+/// colliders on first use and again when they change (a source moved, resized, left or a new one appeared;
+/// checked once a frame, rebuilt at most every <see cref="MinRebuildFrames"/> frames) or when asked to by
+/// <see cref="Invalidate"/>. Agents all move in one pass, run by the first of them to get its per-frame
+/// call. Partial files: <c>.Crowd</c> (the pass: paths, steering, separation).
+/// </summary>
+public sealed partial class NavigationWorld
+{
+    /// <summary>A change noticed in the static colliders waits this many frames after the last build.</summary>
+    public const int MinRebuildFrames = 10;
+
+    // New colliders are looked for by walking the scene, so not more often than this.
+    private const int RescanFrames = 15;
+
+    private static readonly ConditionalWeakTable<GameRuntime, NavigationWorld> worlds = new();
+
+    private readonly GameRuntime runtime;
+    private readonly GroundSources sources = new();
+    private readonly RegionPathFinder finder = new();
+    private NavigationSettings settings = new();
+    private WalkableGround? ground;
+    private bool dirty = true;
+    private bool forced;
+    private int builds;
+    private long checkedFrame = -1;
+    private long lastScanFrame = long.MinValue / 2;
+    private long lastBuildFrame = long.MinValue / 2;
+
+    private NavigationWorld(GameRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>The runtime's navigation, made on first use.</summary>
+    public static NavigationWorld Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return worlds.GetValue(runtime, static r => new NavigationWorld(r));
+    }
+
+    /// <summary>The runtime's navigation if anything has used it, else null (for debug views that must not start it).</summary>
+    public static NavigationWorld? Find(GameRuntime runtime) => worlds.TryGetValue(runtime, out var w) ? w : null;
+
+    /// <summary>How the ground is built; setting new values rebuilds it at the next use.</summary>
+    public NavigationSettings Settings
+    {
+        get => settings;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            value.Validate();
+            settings = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>The walkable ground, built or rebuilt first if it is missing or out of date.</summary>
+    public WalkableGround Ground => EnsureGround();
+
+    /// <summary>The ground as last built, without building; null before the first build.</summary>
+    public WalkableGround? BuiltGround => ground;
+
+    /// <summary>How many times the ground has been built.</summary>
+    public int BuildCount => builds;
+
+    /// <summary>Agents whose paths may be searched for in one frame; the rest wait (their paths stay pending).</summary>
+    public int PlansPerFrame { get; set; } = 16;
+
+    /// <summary>Builds the ground again at its next use, whatever changed.</summary>
+    public void Invalidate()
+    {
+        dirty = true;
+        forced = true;
+    }
+
+    /// <summary>
+    /// A path from <paramref name="from"/> to <paramref name="to"/> (or the reachable point nearest it), both taken
+    /// to the nearest walkable point first; the buffers of <paramref name="path"/> are reused.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, NavPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        var g = EnsureGround();
+        if (!g.FindNearest(from, -1, out var start) || !g.FindNearest(to, g.IslandOf(start.Region), out var goal))
+            return false;
+        if (start.Region == goal.Region)
+            path.CorridorBuffer(1)[0] = start.Region;
+        else if (!finder.FindCorridor(g, start.Position, start.Region, goal.Position, goal.Region, path))
+            return false;
+        finder.StringPull(g, start.Position, goal.Position, path);
+        bool partial = NavAgent.FlatDistance(goal.Position, to) > g.Grid.CellSize || MathF.Abs(goal.Position.Y - to.Y) > settings.AgentHeight;
+        path.Status = partial ? NavPathStatus.Partial : NavPathStatus.Complete;
+        return true;
+    }
+
+    /// <summary>The walkable point nearest <paramref name="p"/>, on any island.</summary>
+    public bool FindNearestPoint(Vector3 p, out Vector3 point)
+    {
+        bool found = EnsureGround().FindNearest(p, -1, out var at);
+        point = at.Position;
+        return found;
+    }
+
+    /// <summary>Regions searched by the last path search (tests and the benchmark).</summary>
+    internal int LastExpanded => finder.LastExpanded;
+
+    internal bool TryRetarget(NavAgent agent, WalkableGround g) => agent.Retarget(g, finder);
+
+    private WalkableGround EnsureGround()
+    {
+        long frame = runtime.Time.FrameCount;
+        if (ground != null && !dirty && checkedFrame == frame)
+            return ground;
+        checkedFrame = frame;
+        if (ground != null && !dirty)
+        {
+            bool rescan = frame - lastScanFrame >= RescanFrames && sources.CountMoved(runtime);
+            if (rescan)
+                lastScanFrame = frame;
+            dirty = sources.Changed(runtime, settings, rescan);
+        }
+        if (ground != null && (!dirty || (!forced && frame - lastBuildFrame < MinRebuildFrames)))
+            return ground;
+        sources.Capture(runtime, settings);
+        ground = WalkableGroundBuilder.Build(runtime, settings, sources, ++builds);
+        dirty = false;
+        forced = false;
+        lastBuildFrame = frame;
+        lastScanFrame = frame;
+        return ground;
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Skyweb.Engine.Physics;
+
+namespace Skyweb.Engine.Navigation;
+
+/// <summary>
+/// Makes a <see cref="WalkableGround"/> from static colliders: solids into a heightfield, standing places
+/// (floors with the agent's height free above) into nodes, nodes linked to their four neighbours where the
+/// step is small enough, the agent radius eroded from every border, the rest cut into rectangles that the
+/// path search runs over. Partial files: <c>.Clearance</c> (erosion), <c>.Regions</c> (rectangles, portals, islands).
+/// </summary>
+internal static partial class WalkableGroundBuilder
+{
+    /// <summary>Cells one step away in direction d: west, north, east, south (so d + 2 is the opposite).</summary>
+    internal static readonly int[] StepX = [-1, 0, 1, 0];
+    internal static readonly int[] StepZ = [0, 1, 0, -1];
+
+    public static WalkableGround Build(GameRuntime runtime, NavigationSettings settings, GroundSources sources, int version)
+    {
+        settings.Validate();
+        float walkableCos = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 90f) * MathF.PI / 180f);
+        var shapes = new List<SourceShape>(sources.Count);
+        var meshVertices = new List<Vector3[]?>(sources.Count);
+        for (int i = 0; i < sources.Count; i++)
+        {
+            if (!GroundSources.Describe(sources[i], settings.WalkableLayers, out var shape))
+                continue;
+            shapes.Add(shape);
+            meshVertices.Add(shape.Kind == SourceKind.Mesh ? WorldVertices(shape) : null);
+        }
+
+        if (!FloorBounds(shapes, meshVertices, out var min, out var max))
+            return WalkableGround.Empty(settings, version);
+        var grid = Frame(settings, min, max, runtime.Log);
+
+        var hf = new Heightfield(grid.Width, grid.Depth);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            switch (s.Kind)
+            {
+                case SourceKind.Box:
+                    GroundRasterizer.Box(hf, grid, s, walkableCos);
+                    break;
+                case SourceKind.Bounds:
+                    GroundRasterizer.Bounds(hf, grid, s);
+                    break;
+                case SourceKind.Mesh:
+                    bool mirrored = s.Scale.X * s.Scale.Y * s.Scale.Z < 0f;
+                    GroundRasterizer.Triangles(hf, grid, meshVertices[i], s.Mesh!.Indices, mirrored, s.WalkableTop, walkableCos);
+                    break;
+            }
+        }
+
+        var nodes = MakeNodes(hf, grid, settings);
+        Link(nodes, grid, settings);
+        var walkable = Erode(nodes, grid, settings);
+        return MakeRegions(nodes, walkable, grid, settings, version);
+    }
+
+    private static Vector3[] WorldVertices(in SourceShape s)
+    {
+        var local = s.Mesh!.Vertices;
+        var world = new Vector3[local.Length];
+        for (int i = 0; i < local.Length; i++)
+            world[i] = s.Center + Vector3.Transform(local[i] * s.Scale, s.Rotation);
+        return world;
+    }
+
+    /// <summary>The horizontal extent of everything that could be floor; obstacles outside it do not matter.</summary>
+    private static bool FloorBounds(List<SourceShape> shapes, List<Vector3[]?> meshVertices, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.WalkableTop)
+                continue;
+            if (s.Kind == SourceKind.Mesh)
+            {
+                foreach (var v in meshVertices[i]!)
+                {
+                    min = Vector2.Min(min, new Vector2(v.X, v.Z));
+                    max = Vector2.Max(max, new Vector2(v.X, v.Z));
+                }
+                continue;
+            }
+            var m = Matrix4x4.CreateFromQuaternion(s.Rotation);
+            var e = s.HalfExtents;
+            float ex = MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z;
+            float ez = MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z;
+            min = Vector2.Min(min, new Vector2(s.Center.X - ex, s.Center.Z - ez));
+            max = Vector2.Max(max, new Vector2(s.Center.X + ex, s.Center.Z + ez));
+        }
+        return min.X <= max.X && float.IsFinite(min.X) && float.IsFinite(max.X) && float.IsFinite(min.Y) && float.IsFinite(max.Y);
+    }
+
+    /// <summary>A grid over the bounds with a cell of margin, its origin on a multiple of the cell size so rebuilds line up.</summary>
+    private static GridFrame Frame(NavigationSettings settings, Vector2 min, Vector2 max, Log log)
+    {
+        float cs = settings.CellSize;
+        while (true)
+        {
+            float x0 = (MathF.Floor(min.X / cs) - 1f) * cs, z0 = (MathF.Floor(min.Y / cs) - 1f) * cs;
+            long w = (long)MathF.Ceiling((max.X - x0) / cs) + 1, d = (long)MathF.Ceiling((max.Y - z0) / cs) + 1;
+            if (w * d <= settings.MaxColumns)
+                return new GridFrame(x0, z0, cs, (int)w, (int)d);
+            float coarser = cs * MathF.Sqrt(w * d / (float)settings.MaxColumns) * 1.01f;
+            log.Write($"Navigation: the walkable ground is {w} x {d} cells of {cs:0.###} m; cells of {coarser:0.###} m are used instead");
+            cs = coarser;
+        }
+    }
+
+    /// <summary>Standing places as the build sees them: floor, ceiling and column per node, nodes grouped by column.</summary>
+    internal sealed class NodeSet
+    {
+        public required int[] ColumnFirst;
+        public required int[] Column;
+        public required float[] Floor;
+        public required float[] Ceiling;
+        public byte[] Links = [];
+
+        public int Count => Floor.Length;
+    }
+
+    /// <summary>A node on every walkable span top with the agent's height free above it.</summary>
+    private static NodeSet MakeNodes(Heightfield hf, in GridFrame grid, NavigationSettings settings)
+    {
+        int columns = grid.ColumnCount;
+        var first = new int[columns + 1];
+        int count = 0;
+        for (int c = 0; c < columns; c++)
+        {
+            first[c] = count;
+            for (int s = hf.First(c); s >= 0; s = hf.Next(s))
+                if (Stands(hf, s, settings.AgentHeight))
+                    count++;
+        }
+        first[columns] = count;
+        var column = new int[count];
+        var floor = new float[count];
+        var ceiling = new float[count];
+        int n = 0;
+        for (int c = 0; c < columns; c++)
+        {
+            for (int s = hf.First(c); s >= 0; s = hf.Next(s))
+            {
+                if (!Stands(hf, s, settings.AgentHeight))
+                    continue;
+                int above = hf.Next(s);
+                column[n] = c;
+                floor[n] = hf.High(s);
+                ceiling[n] = above >= 0 ? hf.Low(above) : float.PositiveInfinity;
+                n++;
+            }
+        }
+        return new NodeSet { ColumnFirst = first, Column = column, Floor = floor, Ceiling = ceiling };
+    }
+
+    private static bool Stands(Heightfield hf, int span, float height)
+    {
+        if (!hf.Walkable(span))
+            return false;
+        int above = hf.Next(span);
+        return above < 0 || hf.Low(above) - hf.High(span) >= height;
+    }
+
+    /// <summary>
+    /// Each node's neighbour in each of four directions: the node in the next column with the nearest floor
+    /// within a step and the agent's height free across both. Only links both ends agree on are kept.
+    /// </summary>
+    private static void Link(NodeSet nodes, in GridFrame grid, NavigationSettings settings)
+    {
+        int count = nodes.Count;
+        var links = new byte[count * 4];
+        Array.Fill(links, WalkableGround.NoLink);
+        for (int n = 0; n < count; n++)
+        {
+            int c = nodes.Column[n];
+            int x = c % grid.Width, z = c / grid.Width;
+            for (int d = 0; d < 4; d++)
+            {
+                int nx = x + StepX[d], nz = z + StepZ[d];
+                if (!grid.Contains(nx, nz))
+                    continue;
+                int nc = nz * grid.Width + nx;
+                int best = -1;
+                float bestRise = float.MaxValue;
+                for (int m = nodes.ColumnFirst[nc]; m < nodes.ColumnFirst[nc + 1]; m++)
+                {
+                    float rise = MathF.Abs(nodes.Floor[m] - nodes.Floor[n]);
+                    float gap = MathF.Min(nodes.Ceiling[m], nodes.Ceiling[n]) - MathF.Max(nodes.Floor[m], nodes.Floor[n]);
+                    if (rise <= settings.StepHeight && gap >= settings.AgentHeight && rise < bestRise)
+                    {
+                        best = m;
+                        bestRise = rise;
+                    }
+                }
+                int layer = best - nodes.ColumnFirst[nc];
+                if (best >= 0 && layer < WalkableGround.NoLink)
+                    links[n * 4 + d] = (byte)layer;
+            }
+        }
+        for (int n = 0; n < count; n++)
+        {
+            int c = nodes.Column[n];
+            for (int d = 0; d < 4; d++)
+            {
+                byte layer = links[n * 4 + d];
+                if (layer == WalkableGround.NoLink)
+                    continue;
+                int m = nodes.ColumnFirst[c + StepX[d] + StepZ[d] * grid.Width] + layer;
+                int back = (d + 2) & 3;
+                byte backLayer = links[m * 4 + back];
+                if (backLayer == WalkableGround.NoLink || nodes.ColumnFirst[c] + backLayer != n)
+                    links[n * 4 + d] = WalkableGround.NoLink;
+            }
+        }
+        nodes.Links = links;
+    }
+
+    internal static int Neighbour(NodeSet nodes, in GridFrame grid, int n, int d)
+    {
+        byte layer = nodes.Links[n * 4 + d];
+        if (layer == WalkableGround.NoLink)
+            return -1;
+        return nodes.ColumnFirst[nodes.Column[n] + StepX[d] + StepZ[d] * grid.Width] + layer;
+    }
+}

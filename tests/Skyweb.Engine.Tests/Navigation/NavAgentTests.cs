@@ -1,0 +1,163 @@
+using System.Numerics;
+using Skyweb.Engine.Navigation;
+
+namespace Skyweb.Engine.Tests.Navigation;
+
+public sealed class NavAgentTests : IDisposable
+{
+    private readonly NavigationFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    /// <summary>Ground 30 m across with a 10 × 6 building in the middle; start south of it, goal north of it.</summary>
+    private static readonly Vector3 South = new(0f, 0f, -8f);
+    private static readonly Vector3 North = new(0f, 0f, 8f);
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void WalksAroundABuildingAndStopsWithinItsStoppingDistance(float stopping)
+    {
+        fx.Ground();
+        var building = fx.Building(new Vector2(0f, 0f), new Vector3(10f, 8f, 6f));
+        var agent = fx.Agent("walker", South, stoppingDistance: stopping);
+        float closest = float.MaxValue;
+        fx.Step();
+        Assert.True(agent.SetDestination(North));
+
+        var arrived = fx.Until(() =>
+        {
+            closest = MathF.Min(closest, NavigationFixture.FlatDistanceToBox(agent.Transform.Position, building));
+            return agent.HasPath && !agent.PathPending && agent.Velocity == Vector3.Zero;
+        }, 900);
+
+        Assert.NotNull(arrived);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        float left = NavigationFixture.FlatDistance(agent.Transform.Position, North);
+        Assert.InRange(left, 0f, stopping + 0.05f);
+        Assert.InRange(agent.RemainingDistance, 0f, stopping + 0.05f);
+        // It went round, not through, and never closer to the walls than its ground's radius.
+        Assert.True(closest >= fx.Navigation.Settings.AgentRadius - 1e-3f, $"came within {closest} m of the building");
+        Assert.Equal(0f, agent.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void DestinationInsideABuildingLeadsToTheNearestReachablePoint()
+    {
+        fx.Ground();
+        var building = fx.Building(new Vector2(0f, 0f), new Vector3(10f, 8f, 6f));
+        var agent = fx.Agent("walker", new Vector3(-12f, 0f, 1f));
+        fx.Step();
+        // 1 m inside the west wall: the nearest place to stand is just outside that wall, level with it.
+        var inside = new Vector3(-4f, 1f, 1f);
+        agent.SetDestination(inside);
+
+        Assert.NotNull(fx.Until(() => agent.HasPath && agent.Velocity == Vector3.Zero && agent.RemainingDistance < 0.01f, 900));
+
+        var end = agent.Transform.Position;
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        float gap = NavigationFixture.FlatDistanceToBox(end, building);
+        float cell = fx.Navigation.Settings.CellSize;
+        Assert.InRange(gap, fx.Navigation.Settings.AgentRadius, fx.Navigation.Settings.AgentRadius + 2f * cell);
+        Assert.True(end.X < -5f, $"ended at {end}");
+        Assert.Equal(1f, end.Z, 0.2f);
+    }
+
+    public static TheoryData<string> SwitchWays => new() { "IsStopped", "Enabled" };
+
+    [Theory]
+    [MemberData(nameof(SwitchWays))]
+    public void SwitchedOffItStaysPutAndSwitchedOnItWalksOn(string how)
+    {
+        fx.Ground();
+        var agent = fx.Agent("walker", new Vector3(-10f, 0f, 0f));
+        fx.Step();
+        agent.SetDestination(new Vector3(10f, 0f, 0f));
+        fx.Step(60);
+        var halted = agent.Transform.Position;
+        Assert.True(halted.X > -9f, "it should be under way");
+
+        Switch(agent, how, on: false);
+        fx.Step(60);
+        Assert.Equal(halted, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasDestination);
+
+        Switch(agent, how, on: true);
+        Assert.NotNull(fx.Until(() => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(10f, 0f, 0f)) < 0.05f, 600));
+    }
+
+    private static void Switch(NavAgent agent, string how, bool on)
+    {
+        if (how == "IsStopped")
+            agent.IsStopped = !on;
+        else
+            agent.Enabled = on;
+    }
+
+    [Fact]
+    public void TwoAgentsSentToOnePointEndApart()
+    {
+        fx.Ground();
+        var a = fx.Agent("a", new Vector3(-6f, 0f, 0.5f), radius: 0.4f);
+        var b = fx.Agent("b", new Vector3(6f, 0f, -0.5f), radius: 0.5f);
+        fx.Step();
+        var point = new Vector3(0f, 0f, 3f);
+        a.SetDestination(point);
+        b.SetDestination(point);
+
+        fx.Step(600);
+
+        float apart = NavigationFixture.FlatDistance(a.Transform.Position, b.Transform.Position);
+        Assert.True(apart >= a.Radius + b.Radius - 0.02f, $"only {apart} m apart");
+        Assert.Equal(Vector3.Zero, a.Velocity);
+        Assert.Equal(Vector3.Zero, b.Velocity);
+        Assert.InRange(NavigationFixture.FlatDistance(a.Transform.Position, point), 0f, 2f);
+        Assert.InRange(NavigationFixture.FlatDistance(b.Transform.Position, point), 0f, 2f);
+    }
+
+    [Fact]
+    public void SameScenesGiveTheSamePositionsBitForBit()
+    {
+        using var other = new NavigationFixture();
+        var first = Crowd(fx);
+        var second = Crowd(other);
+
+        Assert.Equal(first.Count, second.Count);
+        for (int i = 0; i < first.Count; i++)
+            Assert.True(first[i] == second[i], $"value {i} differs: {first[i]} vs {second[i]}");
+    }
+
+    /// <summary>Eight agents crossing paths round two buildings, recorded every ten frames.</summary>
+    private static List<float> Crowd(NavigationFixture f)
+    {
+        f.Ground(40f);
+        f.Building(new Vector2(-5f, 0f), new Vector3(6f, 5f, 8f));
+        f.Building(new Vector2(6f, 4f), new Vector3(5f, 12f, 5f));
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            agents.Add(f.Agent($"agent {i}", new Vector3(15f * MathF.Cos(angle), 0f, 15f * MathF.Sin(angle)), speed: 2.5f + 0.25f * i));
+        }
+        f.Step();
+        for (int i = 0; i < agents.Count; i++)
+            agents[i].SetDestination(-agents[i].Transform.Position + new Vector3(0f, 0f, i % 2));
+        var values = new List<float>();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            f.Step();
+            if (frame % 10 != 0)
+                continue;
+            foreach (var a in agents)
+            {
+                var p = a.Transform.Position;
+                values.Add(p.X);
+                values.Add(p.Y);
+                values.Add(p.Z);
+                values.Add(a.Transform.EulerAngles.Y);
+            }
+        }
+        return values;
+    }
+}
