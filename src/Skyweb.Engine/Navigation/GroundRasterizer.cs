@@ -11,6 +11,9 @@ internal static class GroundRasterizer
     // Shapes touching a cell only along its border do not count as inside it.
     private const float Touch = 1e-4f;
 
+    // A surface covering this share of a cell covers all of it (rounding aside).
+    private const float FullCover = 0.999f;
+
     /// <summary>A solid box. Boxes standing upright (any turn about a vertical axis) take the fast path.</summary>
     public static void Box(Heightfield hf, in GridFrame grid, in SourceShape box, float walkableCos)
     {
@@ -66,8 +69,8 @@ internal static class GroundRasterizer
             if (mirrored)
                 n = -n;
             bool floor = walkableLayer && n.Y >= walkableCos * len;
-            ForEachCell(grid, poly, (hf, floor), static (in GridFrame _, int column, float lo, float hi, (Heightfield Hf, bool Floor) s) =>
-                s.Hf.Add(column, lo, hi, s.Floor));
+            ForEachCell(grid, poly, (hf, floor), static (in GridFrame _, int column, float lo, float hi, float coverage, (Heightfield Hf, bool Floor) s) =>
+                s.Hf.Add(column, lo, hi, s.Floor, coverage >= FullCover));
         }
     }
 
@@ -102,8 +105,8 @@ internal static class GroundRasterizer
                 quad[3] = centre + u - v;
                 var normal = axes[k] * sign;
                 bool floor = box.WalkableTop && normal.Y >= walkableCos * normal.Length();
-                ForEachCell(grid, quad, (acc, floor), static (in GridFrame g, int column, float lo, float hi, (Accumulator A, bool Floor) s) =>
-                    s.A.Add(column % g.Width, column / g.Width, lo, hi, s.Floor));
+                ForEachCell(grid, quad, (acc, floor), static (in GridFrame g, int column, float lo, float hi, float coverage, (Accumulator A, bool Floor) s) =>
+                    s.A.Add(column % g.Width, column / g.Width, lo, hi, s.Floor, coverage >= FullCover));
             }
         }
         acc.WriteTo(hf, grid);
@@ -126,12 +129,23 @@ internal static class GroundRasterizer
         int z0 = Math.Max(0, grid.CellZ(minZ + Touch)), z1 = Math.Min(grid.Depth - 1, grid.CellZ(maxZ - Touch));
         for (int z = z0; z <= z1; z++)
         {
-            if (!RowSpan(footprint, grid.EdgeZ(z), grid.EdgeZ(z + 1), out float xMin, out float xMax))
+            float zLo = grid.EdgeZ(z), zHi = grid.EdgeZ(z + 1);
+            if (!RowSpan(footprint, zLo, zHi, out float xMin, out float xMax))
                 continue;
             int x0 = Math.Max(0, grid.CellX(xMin + Touch)), x1 = Math.Min(grid.Width - 1, grid.CellX(xMax - Touch));
+            // Cells the footprint covers whole: it spans the row's both edges there (a convex shape's slice
+            // is narrowest at one of them).
+            int inner0 = int.MaxValue, inner1 = int.MinValue;
+            if (minZ <= zLo + Touch && maxZ >= zHi - Touch
+                && RowSpan(footprint, MathF.Max(zLo, minZ), MathF.Max(zLo, minZ), out float aMin, out float aMax)
+                && RowSpan(footprint, MathF.Min(zHi, maxZ), MathF.Min(zHi, maxZ), out float bMin, out float bMax))
+            {
+                inner0 = (int)MathF.Ceiling((MathF.Max(aMin, bMin) - grid.X0) / grid.CellSize - Touch);
+                inner1 = (int)MathF.Floor((MathF.Min(aMax, bMax) - grid.X0) / grid.CellSize + Touch) - 1;
+            }
             int row = z * grid.Width;
             for (int x = x0; x <= x1; x++)
-                hf.Add(row + x, lo, hi, walkableTop);
+                hf.Add(row + x, lo, hi, walkableTop, x >= inner0 && x <= inner1);
         }
     }
 
@@ -165,7 +179,8 @@ internal static class GroundRasterizer
         return xMin <= xMax;
     }
 
-    private delegate void CellVisitor<TState>(in GridFrame grid, int column, float lo, float hi, TState state);
+    /// <summary><paramref name="coverage"/> is the share of the cell's area the piece covers, seen from above.</summary>
+    private delegate void CellVisitor<TState>(in GridFrame grid, int column, float lo, float hi, float coverage, TState state);
 
     /// <summary>Clips a convex polygon to each cell under it and reports the height range of each piece.</summary>
     private static void ForEachCell<TState>(in GridFrame grid, ReadOnlySpan<Vector3> poly, TState state, CellVisitor<TState> visit)
@@ -201,13 +216,15 @@ internal static class GroundRasterizer
                 n = Clip(b, n, a, 2, cz1, -1);
                 if (n == 0)
                     continue;
-                float lo = float.MaxValue, hi = float.MinValue;
+                float lo = float.MaxValue, hi = float.MinValue, area = 0f;
                 for (int i = 0; i < n; i++)
                 {
                     lo = MathF.Min(lo, a[i].Y);
                     hi = MathF.Max(hi, a[i].Y);
+                    var q = a[(i + 1) % n];
+                    area += a[i].X * q.Z - q.X * a[i].Z;
                 }
-                visit(grid, z * grid.Width + x, lo, hi, state);
+                visit(grid, z * grid.Width + x, lo, hi, MathF.Abs(area) * 0.5f / (grid.CellSize * grid.CellSize), state);
             }
         }
     }
@@ -236,15 +253,22 @@ internal static class GroundRasterizer
         private readonly float[] lo = Filled(width * depth, float.MaxValue);
         private readonly float[] hi = Filled(width * depth, float.MinValue);
         private readonly bool[] floor = new bool[width * depth];
+        private readonly bool[] full = new bool[width * depth];
 
-        public void Add(int x, int z, float low, float high, bool isFloor)
+        public void Add(int x, int z, float low, float high, bool isFloor, bool covers)
         {
             int i = (z - z0) * width + (x - x0);
             lo[i] = MathF.Min(lo[i], low);
             if (high > hi[i] + 1e-4f)
+            {
                 floor[i] = isFloor;
+                full[i] = isFloor && covers;
+            }
             else if (high >= hi[i] - 1e-4f)
+            {
                 floor[i] |= isFloor;
+                full[i] |= isFloor && covers;
+            }
             hi[i] = MathF.Max(hi[i], high);
         }
 
@@ -255,7 +279,7 @@ internal static class GroundRasterizer
                 {
                     int i = z * width + x;
                     if (lo[i] <= hi[i])
-                        hf.Add((z + z0) * grid.Width + x + x0, lo[i], hi[i], floor[i]);
+                        hf.Add((z + z0) * grid.Width + x + x0, lo[i], hi[i], floor[i], full[i]);
                 }
         }
 

@@ -2,7 +2,8 @@ namespace Skyweb.Engine.Navigation;
 
 /// <summary>
 /// Solid spans per grid column while the ground is built: each column keeps a list of disjoint vertical
-/// intervals sorted from the bottom up, each marked walkable or not by the surface that forms its top.
+/// intervals sorted from the bottom up, each marked walkable or not by the surface that forms its top, and
+/// whether that walkable surface covers the whole cell (a cell only partly covered lies on a floor's edge).
 /// </summary>
 internal sealed class Heightfield
 {
@@ -13,6 +14,7 @@ internal sealed class Heightfield
     private float[] low = new float[1024];
     private float[] high = new float[1024];
     private bool[] walkable = new bool[1024];
+    private bool[] covered = new bool[1024];
     private int[] next = new int[1024];
     private int used;
     private int free = -1;
@@ -39,8 +41,11 @@ internal sealed class Heightfield
 
     public bool Walkable(int span) => walkable[span];
 
+    /// <summary>A walkable surface covers the whole cell at the span's top.</summary>
+    public bool Covered(int span) => covered[span];
+
     /// <summary>Adds a solid interval to a column, merging it with every span it touches.</summary>
-    public void Add(int column, float lo, float hi, bool walkableTop)
+    public void Add(int column, float lo, float hi, bool walkableTop, bool coversCell)
     {
         if (hi < lo)
             (lo, hi) = (hi, lo);
@@ -52,13 +57,20 @@ internal sealed class Heightfield
             cur = next[cur];
         }
         bool flag = walkableTop;
+        bool full = walkableTop && coversCell;
         while (cur >= 0 && low[cur] <= hi)
         {
             // The higher top decides; tops at the same height are walkable if either is.
             if (high[cur] > hi + SameTop)
+            {
                 flag = walkable[cur];
+                full = covered[cur];
+            }
             else if (high[cur] >= hi - SameTop)
+            {
                 flag |= walkable[cur];
+                full |= covered[cur];
+            }
             lo = MathF.Min(lo, low[cur]);
             hi = MathF.Max(hi, high[cur]);
             int after = next[cur];
@@ -69,6 +81,7 @@ internal sealed class Heightfield
         low[s] = lo;
         high[s] = hi;
         walkable[s] = flag;
+        covered[s] = full;
         next[s] = cur;
         if (prev < 0)
             head[column] = s;
@@ -90,6 +103,7 @@ internal sealed class Heightfield
             Array.Resize(ref low, size);
             Array.Resize(ref high, size);
             Array.Resize(ref walkable, size);
+            Array.Resize(ref covered, size);
             Array.Resize(ref next, size);
         }
         return used++;

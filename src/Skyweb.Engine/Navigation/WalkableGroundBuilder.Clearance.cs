@@ -3,6 +3,8 @@ namespace Skyweb.Engine.Navigation;
 // Erosion: a node stays walkable only if its whole cell is at least the agent radius from every cell an agent
 // cannot stand in (walls, drops, steps too high, the grid's edge). Distances are between cell squares, so
 // any point of a kept cell, not just its centre, keeps the radius; paths run anywhere inside kept cells.
+// Obstacles fill every cell they touch, so they never shrink; a floor's edge cell next to a drop counts as
+// the drop, so ledges never grow.
 internal static partial class WalkableGroundBuilder
 {
     private static bool[] Erode(NodeSet nodes, in GridFrame grid, NavigationSettings settings)
@@ -33,9 +35,11 @@ internal static partial class WalkableGroundBuilder
             {
                 if (nodes.Links[n * 4 + d] != WalkableGround.NoLink)
                     continue;
+                // A floor that only partly covers its cell has its edge inside it: the cell itself is off limits.
+                bool edge = !nodes.Covered[n];
                 best[n] = 0;
-                nearX[n] = x + StepX[d];
-                nearZ[n] = z + StepZ[d];
+                nearX[n] = edge ? x : x + StepX[d];
+                nearZ[n] = edge ? z : z + StepZ[d];
                 buckets[0].Add(n);
                 break;
             }

@@ -119,6 +119,7 @@ internal static partial class WalkableGroundBuilder
         public required int[] Column;
         public required float[] Floor;
         public required float[] Ceiling;
+        public required bool[] Covered;
         public byte[] Links = [];
 
         public int Count => Floor.Length;
@@ -141,6 +142,7 @@ internal static partial class WalkableGroundBuilder
         var column = new int[count];
         var floor = new float[count];
         var ceiling = new float[count];
+        var covered = new bool[count];
         int n = 0;
         for (int c = 0; c < columns; c++)
         {
@@ -152,10 +154,11 @@ internal static partial class WalkableGroundBuilder
                 column[n] = c;
                 floor[n] = hf.High(s);
                 ceiling[n] = above >= 0 ? hf.Low(above) : float.PositiveInfinity;
+                covered[n] = hf.Covered(s);
                 n++;
             }
         }
-        return new NodeSet { ColumnFirst = first, Column = column, Floor = floor, Ceiling = ceiling };
+        return new NodeSet { ColumnFirst = first, Column = column, Floor = floor, Ceiling = ceiling, Covered = covered };
     }
 
     private static bool Stands(Heightfield hf, int span, float height)
