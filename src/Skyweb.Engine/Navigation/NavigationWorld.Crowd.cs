@@ -12,6 +12,8 @@ public sealed partial class NavigationWorld
     // Agents keep this share of their combined radii between them on top of the radii.
     private const float Padding = 0.1f;
 
+    private const float RestingOverlap = 0.02f;
+
     private readonly List<NavAgent> agents = new();
     private readonly int[] bucketHead = new int[HashBuckets];
     private NavAgent?[] queue = new NavAgent?[64];
@@ -162,8 +164,10 @@ public sealed partial class NavigationWorld
                         float d = away.Length();
                         if (d >= reach || reach <= 0f)
                             continue;
-                        away = d > 1e-5f ? away / d : Split(i, j);
-                        push += away * ((reach - d) / reach);
+                        // The last sliver of overlap is let be, so pushed agents come to rest rather than creep apart for ever.
+                        float overlap = (reach - d) / reach;
+                        if (overlap > RestingOverlap)
+                            push += (d > 1e-5f ? away / d : Split(i, j)) * overlap;
                         if (a.Seeking && (b.Arrived || b.Remaining <= b.StoppingDistance + reach) && b.HasDestination
                             && Vector3.Distance(a.Goal, b.Goal) <= reach)
                             a.StopInCrowd();

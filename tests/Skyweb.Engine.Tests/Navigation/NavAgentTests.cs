@@ -95,25 +95,119 @@ public sealed class NavAgentTests : IDisposable
             agent.Enabled = on;
     }
 
-    [Fact]
-    public void TwoAgentsSentToOnePointEndApart()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void AgentsSentToOnePointEndApart(int count)
     {
         fx.Ground();
-        var a = fx.Agent("a", new Vector3(-6f, 0f, 0.5f), radius: 0.4f);
-        var b = fx.Agent("b", new Vector3(6f, 0f, -0.5f), radius: 0.5f);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * 2f * MathF.PI / count + 0.3f;
+            agents.Add(fx.Agent($"agent {i}", new Vector3(7f * MathF.Cos(angle), 0f, 7f * MathF.Sin(angle)), radius: 0.4f + 0.1f * (i % 2)));
+        }
         fx.Step();
         var point = new Vector3(0f, 0f, 3f);
-        a.SetDestination(point);
-        b.SetDestination(point);
+        foreach (var a in agents)
+            a.SetDestination(point);
 
         fx.Step(600);
 
-        float apart = NavigationFixture.FlatDistance(a.Transform.Position, b.Transform.Position);
-        Assert.True(apart >= a.Radius + b.Radius - 0.02f, $"only {apart} m apart");
-        Assert.Equal(Vector3.Zero, a.Velocity);
-        Assert.Equal(Vector3.Zero, b.Velocity);
-        Assert.InRange(NavigationFixture.FlatDistance(a.Transform.Position, point), 0f, 2f);
-        Assert.InRange(NavigationFixture.FlatDistance(b.Transform.Position, point), 0f, 2f);
+        for (int i = 0; i < count; i++)
+        {
+            var a = agents[i];
+            Assert.Equal(Vector3.Zero, a.Velocity);
+            Assert.InRange(NavigationFixture.FlatDistance(a.Transform.Position, point), 0f, 0.5f * count);
+            for (int j = i + 1; j < count; j++)
+            {
+                var b = agents[j];
+                float apart = NavigationFixture.FlatDistance(a.Transform.Position, b.Transform.Position);
+                Assert.True(apart >= a.Radius + b.Radius - 0.02f, $"agents {i} and {j} are only {apart} m apart");
+            }
+        }
+    }
+
+    [Fact]
+    public void MovedByCodeWhileStoppedItWalksOnFromWhereItWasPut()
+    {
+        fx.Ground();
+        var agent = fx.Agent("walker", new Vector3(-10f, 0f, 0f));
+        fx.Step();
+        agent.SetDestination(new Vector3(10f, 0f, 0f));
+        fx.Step(30);
+        agent.IsStopped = true;
+        agent.Transform.Position = new Vector3(0f, 0f, -9f);
+        fx.Step(10);
+        Assert.Equal(new Vector3(0f, 0f, -9f), agent.Transform.Position);
+
+        agent.IsStopped = false;
+        fx.Step();
+        var first = agent.Transform.Position;
+
+        Assert.True(NavigationFixture.FlatDistance(first, new Vector3(0f, 0f, -9f)) < 0.1f, $"it jumped to {first}");
+        Assert.NotNull(fx.Until(() => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(10f, 0f, 0f)) < 0.05f, 600));
+    }
+
+    [Fact]
+    public void ChasingATargetRoundABuildingNeverCutsThroughIt()
+    {
+        fx.Ground(40f);
+        var building = fx.Building(new Vector2(0f, 0f), new Vector3(8f, 6f, 8f));
+        var agent = fx.Agent("chaser", new Vector3(-9f, 0f, -9f), speed: 4f, stoppingDistance: 1f);
+        fx.Step();
+        Vector3 target = default;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            // The target walks round the building at 1.9 m/s, 9 m from its centre.
+            float angle = frame / 60f * 2f * MathF.PI / 30f;
+            target = new Vector3(9f * MathF.Cos(angle), 0f, 9f * MathF.Sin(angle));
+            agent.SetDestination(target);
+            fx.Step();
+            float gap = NavigationFixture.FlatDistanceToBox(agent.Transform.Position, building);
+            Assert.True(gap >= fx.Navigation.Settings.AgentRadius - 1e-3f, $"frame {frame}: {gap} m from the wall");
+        }
+        Assert.InRange(NavigationFixture.FlatDistance(agent.Transform.Position, target), 0f, 3f);
+    }
+
+    [Fact]
+    public void AnAgentOnARoofStaysOnIt()
+    {
+        fx.Ground();
+        fx.Building(new Vector2(0f, 0f), new Vector3(10f, 8f, 10f));
+        var agent = fx.Agent("lookout", new Vector3(0f, 8f, 0f));
+        fx.Step();
+        agent.SetDestination(new Vector3(12f, 0f, 0f));
+
+        Assert.NotNull(fx.Until(() => agent.HasPath && agent.Velocity == Vector3.Zero && agent.RemainingDistance < 0.01f, 600));
+
+        var end = agent.Transform.Position;
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.Equal(8f, end.Y, 3);
+        Assert.InRange(end.X, 5f - fx.Navigation.Settings.AgentRadius - 2f * fx.Navigation.Settings.CellSize, 5f - fx.Navigation.Settings.AgentRadius);
+        // Walking east it faced east.
+        Assert.Equal(90f, agent.Transform.EulerAngles.Y, 1f);
+    }
+
+    [Fact]
+    public void AWallPutUpAcrossItsWayIsWalkedRound()
+    {
+        fx.Ground(40f);
+        var agent = fx.Agent("walker", new Vector3(-12f, 0f, 0f));
+        fx.Step();
+        agent.SetDestination(new Vector3(12f, 0f, 0f));
+        fx.Step(30);
+        var wall = fx.Box("wall", new Vector3(0f, 1.5f, -4f), new Vector3(1f, 3f, 24f));
+
+        bool crossedInside = false;
+        var arrived = fx.Until(() =>
+        {
+            crossedInside |= NavigationFixture.FlatDistanceToBox(agent.Transform.Position, wall) < 0.3f;
+            return NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(12f, 0f, 0f)) < 0.05f;
+        }, 1200);
+
+        Assert.NotNull(arrived);
+        Assert.False(crossedInside);
     }
 
     [Fact]
