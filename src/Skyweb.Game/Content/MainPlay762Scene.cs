@@ -4,6 +4,7 @@ using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
+using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Content;
 
@@ -45,7 +46,7 @@ public static class MainPlay762Scene
         // The mission camera is found at creation as the first live follow camera; the level intros' are inactive.
         // It shows the gang on the street in front of the hero, over every other camera, until the intro ends.
         var cam = runtime.Group(names.Take("MissionCam"), sequencer);
-        cam.AddComponent<StandInFollowCamera>();
+        cam.AddComponent<SmoothFollow>();
         cam.Transform.Position = MainPlayScene.HeroStart + new Vector3(0f, 2.4f, 0f);
         cam.Transform.LookAt(MainPlayScene.HeroStart + new Vector3(0f, 1.2f, 9f));
         var view = cam.AddComponent<Camera>();

@@ -73,12 +73,11 @@ public static partial class MainPlayScene
         music.Loop = true;
         music.PlayOnActivate = true;
 
-        var player = Group("Player");
-        player.Tag = "Player";
-        player.Transform.Position = HeroStart;
-        LevelLooks.Hero(player);
-        player.AddComponent<ThirdPersonUserControl>();
+        var hero = HeroBuilder.Build(runtime, names.Take("Player"), HeroStart);
+        var player = hero.Object;
         player.AddComponent<HealthManager>();
+        HeroBuilder.AttachCamera(hero, camera);
+        Group(nameof(GameControl)).AddComponent<GameControl>().controlMode = ControlMode.touch;
 
         var missions = Group(nameof(GameManager_762.Missionhandler));
         var controller = missions.AddComponent<MissionController>();
@@ -139,6 +138,7 @@ public static partial class MainPlayScene
         objectives.toFade.Color = Color.Clear;
 
         Dress(runtime, names, canvas, manager, dialogs, controller, objectives);
+        HeroBuilder.AttachControls(hero, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }

@@ -1,5 +1,6 @@
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Flow;
 
@@ -14,7 +15,7 @@ public class LevelIntro : Component
     public Camera? Cam;
 
     /// <summary>The follow camera of <see cref="Cam"/>, taken when the intro starts.</summary>
-    public StandInFollowCamera? CamScript;
+    public SmoothFollow? CamScript;
 
     /// <summary>Shown while the intro runs.</summary>
     public SceneObject[] ToEnable = Array.Empty<SceneObject>();
@@ -39,7 +40,7 @@ public class LevelIntro : Component
     {
         index = 0;
         Cdelay = 0f;
-        CamScript = Cam?.GetComponent<StandInFollowCamera>();
+        CamScript = Cam?.GetComponent<SmoothFollow>();
         if (CamDummies.Length > 0)
             Aim(CamDummies[0]);
         foreach (var extra in ToEnable)

@@ -1,4 +1,5 @@
 using Skyweb.Engine;
+using Skyweb.Game.Player;
 using Skyweb.Game.Services;
 
 namespace Skyweb.Game.Flow;
@@ -23,7 +24,7 @@ public class MissionHandler : Component
     public Missions? missions;
 
     /// <summary>The intro's follow camera; its object goes when the intro ends.</summary>
-    public StandInFollowCamera? Cam;
+    public SmoothFollow? Cam;
 
     /// <summary>One per intro step; nothing depends on them.</summary>
     public Transform[] AllCams = Array.Empty<Transform>();
@@ -52,7 +53,7 @@ public class MissionHandler : Component
     protected override void OnCreate()
     {
         missions = Runtime.FindFirst<Missions>();
-        Cam = Runtime.FindFirst<StandInFollowCamera>();
+        Cam = Runtime.FindFirst<SmoothFollow>();
     }
 
     protected override void OnFirstFrame() => intro = StartRoutine(Intro());

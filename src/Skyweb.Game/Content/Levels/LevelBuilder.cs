@@ -4,6 +4,7 @@ using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Flow;
+using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Content.Levels;
 
@@ -98,7 +99,11 @@ public static class LevelBuilder
         intro.DontRotate = data.DontRotate;
 
         var cam = Place(runtime, names.Take(nameof(LevelIntro.Cam)), root, false);
-        cam.AddComponent<StandInFollowCamera>();
+        // On the marker itself: the camera stands where the marker is and keeps the rotation the intro gives it.
+        var follow = cam.AddComponent<SmoothFollow>();
+        follow.distance = 0f;
+        follow.height = 0f;
+        follow.heightDamping = 1000f;
         intro.Cam = cam.AddComponent<Camera>();
         // Drawn over the main camera while the intro runs.
         intro.Cam.Depth = IntroCameraDepth;

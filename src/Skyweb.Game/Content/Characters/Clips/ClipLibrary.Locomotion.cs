@@ -143,23 +143,54 @@ public sealed partial class ClipLibrary
             .Root(1.1f, new Vector3(0f, 0f, RollDistance));
     }
 
+    /// <summary>Seconds of one swing: from behind the web's anchor, down under it and up past it.</summary>
+    public const float SwingLength = 1.3f;
+    /// <summary>Web length from the anchor to the hand.</summary>
+    public const float SwingRope = 8f;
+    /// <summary>The rope's angle from straight down at the start and end of the swing (behind the anchor is negative).</summary>
+    public const float SwingFrom = -40f;
+    public const float SwingTo = 52f;
+    // Hips to the raised right hand, along the body.
+    private const float SwingReach = 1.1f;
+
+    /// <summary>Where the web's anchor is at the start of a swing, in the hero's own space (so the hand hangs under it).</summary>
+    public static Vector3 SwingAnchor
+    {
+        get
+        {
+            var p = Proportions.Of(CharacterKind.WebHero);
+            float r = SwingRope + SwingReach, a = SwingFrom * MathF.PI / 180f;
+            return new Vector3(p.ShoulderOffset + p.Clavicle, p.HipHeight + r * MathF.Cos(a), -r * MathF.Sin(a));
+        }
+    }
+
+    /// <summary>The rope's angle at a share of the swing: slow at the ends, fastest at the bottom.</summary>
+    public static float SwingAngle(float u) =>
+        SwingFrom + (SwingTo - SwingFrom) * (u - 0.45f * MathF.Sin(2f * MathF.PI * u) / (2f * MathF.PI));
+
     private void AddSwing()
     {
-        // Hanging from the web by the right hand: the body swings under it, legs trailing the arc.
-        const float length = 1.6f;
-        Cycle(ClipNames.Swing, length, 16, t =>
+        // Hanging from the web by the right hand: the whole body leans along the rope, legs trailing the arc
+        // and kicking through at the bottom. Not looping: each swing takes a web of its own.
+        const int samples = 16;
+        var keys = new (float, Pose)[samples + 1];
+        for (int i = 0; i <= samples; i++)
         {
-            float arc = MathF.Sin(2f * MathF.PI * t);
-            return Pose.Rest.Hips(-20f * arc).Torso(-8f + 6f * arc).Look(-15f)
-                .Arm(Side.Right, 178f, 4f, 0f, 5f).Arm(Side.Left, 140f, 30f, 0f, 40f + 10f * arc)
-                .Leg(Side.Left, 30f + 15f * arc, 50f + 20f * arc, 20f, 5f).Leg(Side.Right, 10f + 10f * arc, 30f, 25f, 5f);
-        });
-        // Along the arc: forward steadily, down and back up once per swing.
-        var clip = this[ClipNames.Swing];
-        for (int i = 0; i <= 16; i++)
+            float u = i / (float)samples;
+            float angle = SwingAngle(u);
+            float kick = MathF.Sin(MathF.PI * u);
+            keys[i] = (SwingLength * u, Pose.Rest.Hips(-angle).Torso(-6f + 8f * kick).Look(-15f + 0.3f * angle)
+                .Arm(Side.Right, 178f, 4f, 0f, 5f).Arm(Side.Left, 120f + 30f * kick, 35f, 0f, 40f)
+                .Leg(Side.Left, 20f + 35f * kick, 40f + 30f * kick, 20f, 5f).Leg(Side.Right, 10f + 20f * kick, 30f + 20f * kick, 25f, 5f));
+        }
+        var clip = Keyed(ClipNames.Swing, SwingLength, loop: false, wholeBody: true, keys);
+        // The hips ride a circle of the rope's length plus the arm's around the anchor.
+        float r = SwingRope + SwingReach, a0 = SwingFrom * MathF.PI / 180f;
+        for (int i = 0; i <= 26; i++)
         {
-            float t = i / 16f;
-            clip.Root(length * t, new Vector3(0f, -1.5f * MathF.Sin(MathF.PI * t), 12f * t));
+            float u = i / 26f;
+            float a = SwingAngle(u) * MathF.PI / 180f;
+            clip.Root(SwingLength * u, new Vector3(0f, r * (MathF.Cos(a0) - MathF.Cos(a)), r * (MathF.Sin(a) - MathF.Sin(a0))));
         }
     }
 

@@ -92,6 +92,8 @@ public static partial class CharacterControllers
             from.AddTransition(swing).When(Trigger(HeroParameters.SwingTrigger), True(HeroParameters.SwingHeld)).Over(0.12f);
         swing.AddTransition(land).When(True(HeroParameters.OnGround)).Over(0.1f);
         swing.AddTransition(airborne).When(False(HeroParameters.SwingHeld)).Over(0.2f);
+        // Each swing ends near the top of its arc; holding on takes the next web from there.
+        swing.AddTransition(airborne).ExitAt(0.9f).Over(0.15f);
 
         foreach (var from in new[] { grounded, crouching, airborne, land, fly })
             from.AddTransition(crawl).When(True(HeroParameters.Crawl)).Over(0.2f);
