@@ -26,7 +26,7 @@ public class HitBox : Component, ITriggerEnterReceiver
 
     public AudioClip? clip;
 
-    /// <summary>The audio source of the character that owns the limb.</summary>
+    /// <summary>The audio source of the character that owns the limb: the nearest one up the hierarchy.</summary>
     public AudioSource? thisAudio;
 
     private bool ready;
@@ -61,7 +61,8 @@ public class HitBox : Component, ITriggerEnterReceiver
         if (ready)
             return;
         ready = true;
-        thisAudio = Transform.Root.Object.GetComponent<AudioSource>();
+        // Not the hierarchy's root: fighters stand inside their level's group, which has no voice.
+        thisAudio = GetComponentInParent<AudioSource>();
         ThisCol = GetComponent<Collider>();
         if (HitValue == -1)
             HitValue = DefaultHitValue;

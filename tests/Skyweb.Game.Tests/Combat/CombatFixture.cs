@@ -29,6 +29,11 @@ public sealed class CombatFixture : IDisposable
         // Singletons of earlier tests belong to other runtimes.
         ObjectiveHandler.instance = null;
         Manager = Runtime.CreateObject("GameManager").AddComponent<GameManager_762>();
+        // Flat walkable ground with its top at y = 0.
+        var ground = Runtime.CreateObject("Ground");
+        ground.Layer = Layers.Ground;
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
     }
 
     public Log Log { get; } = new();
@@ -109,6 +114,50 @@ public sealed class CombatFixture : IDisposable
         col.Enabled = true;
         Until("the box lands", () => !col.Enabled, 30);
     }
+
+    /// <summary>The scenes' collision matrix: each side's attack volumes reach only the other side's bodies.</summary>
+    public void UseCombatLayers() => CombatLayers.Apply(Runtime);
+
+    /// <summary>The hero's body: a capsule on the hero's layer with health and hit reactions, facing +Z.</summary>
+    public SceneObject Hero(Vector3 at, int hp = 100)
+    {
+        var hero = Runtime.CreateObject("Player");
+        hero.Tag = "Player";
+        hero.Layer = CombatLayers.Hero;
+        hero.Transform.Position = at;
+        var capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        hero.AddComponent<RigidBody>().IsKinematic = true;
+        hero.AddComponent<HealthManager>().HP = hp;
+        hero.AddComponent<EnemyReactionController>();
+        hero.AddComponent<DeathProbe>();
+        return hero;
+    }
+
+    /// <summary>A fighter as the scenes make it, at <paramref name="at"/>, facing <paramref name="heading"/>.</summary>
+    public FightingPed Fighter(string name, Vector3 at, Transform? hero, float heading = 0f)
+    {
+        var ped = FighterKit.Build(Runtime, name, null, hero);
+        ped.Transform.Position = at;
+        ped.Transform.EulerAngles = new Vector3(0f, heading, 0f);
+        ped.Object.AddComponent<DeathProbe>();
+        return ped;
+    }
+
+    /// <summary>A static wall on a layer the web finds, its face toward -Z at <paramref name="z"/>.</summary>
+    public BoxCollider Wall(float z, int layer = Layers.Climbable)
+    {
+        var wall = Runtime.CreateObject("Wall");
+        wall.Layer = layer;
+        wall.Transform.Position = new Vector3(0f, 5f, z + 0.5f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(30f, 10f, 1f);
+        return box;
+    }
+
+    public int Count(string line) => Lines.Lines.Count(l => l == line);
 
     public static string LayerState(SceneObject body, int layer) => body.GetComponent<Animator>()!.GetCurrentState(layer).Name;
 

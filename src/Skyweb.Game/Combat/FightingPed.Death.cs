@@ -1,0 +1,81 @@
+using Skyweb.Engine;
+using Skyweb.Engine.Animation;
+using Skyweb.Engine.Navigation;
+using Skyweb.Engine.Physics;
+using Skyweb.Game.Flow;
+
+namespace Skyweb.Game.Combat;
+
+// The fighter's two answers to death: by hits (the body goes after a while) and by web (the body stays).
+public partial class FightingPed
+{
+    /// <summary>Seconds a body killed by hits stays before it is removed.</summary>
+    public const float RemoveAfterHits = 5f;
+
+    public const string KnockOutState = "KB_HighKO_L";
+    public const string FlyingState = "FlyingToGetStuck";
+
+    /// <summary>Seconds after a web death without a wall before the web shows on the fallen body.</summary>
+    public const float WebOnFallenAfter = 1.5f;
+
+    // Components go only at the end of the frame: a second blow in the same frame must not count again.
+    private bool dead;
+
+    /// <summary>
+    /// Death by hits; the body is removed <paramref name="t"/> seconds later. The message "OnDeath" arrives
+    /// without a value (the engine hands a one-argument receiver nothing) and means <see cref="RemoveAfterHits"/>.
+    /// </summary>
+    public void OnDeath(float? t = null)
+    {
+        if (dead)
+            return;
+        dead = true;
+        CountKill();
+        StripFighting();
+        Destroy(this);
+        Destroy(Object, t ?? RemoveAfterHits);
+    }
+
+    /// <summary>Death by web; a hit whose point is at the origin means the web's ray found no wall.</summary>
+    public void OnDeathWeb(RaycastHit h)
+    {
+        if (dead)
+            return;
+        dead = true;
+        Log.Write("hit: " + h);
+        CountKill();
+        StripFighting();
+        DestroyIfPresent(GetComponent<CapsuleCollider>());
+        DestroyIfPresent(GetComponent<MinimapMarker>());
+        DestroyIfPresent(RightHand);
+        DestroyIfPresent(LeftHand);
+        DestroyIfPresent(RightFoot);
+        DestroyIfPresent(LeftFoot);
+
+        animator?.CrossFade(KnockOutState, 0f);
+        Destroy(this);
+    }
+
+    private static void CountKill()
+    {
+        var manager = GameManager_762.instance;
+        if (manager != null)
+            manager.CountDeadAI += 1;
+        ObjectiveHandler.instance?.EnemyKilled();
+    }
+
+    private void StripFighting()
+    {
+        DestroyIfPresent(navAgent ?? GetComponent<NavAgent>());
+        DestroyIfPresent(GetComponent<RigidBody>());
+        DestroyIfPresent(GetComponent<EnemyFightController>());
+        DestroyIfPresent(GetComponent<EnemyReactionController>());
+        DestroyIfPresent(GetComponent<HealthManager>());
+    }
+
+    private void DestroyIfPresent(Component? c)
+    {
+        if (c != null)
+            Destroy(c);
+    }
+}
