@@ -13,9 +13,9 @@ namespace Skyweb.Game.Combat;
 /// <summary>
 /// Makes an enemy fighter as the scenes carry one: a procedural fighter whose object holds the capsule,
 /// a kinematic body moved by its agent, health, reactions, the fighting behaviour, a minimap marker and an
-/// audio source; and hit boxes on its fists and feet.
+/// audio source; hit boxes on its fists and feet; a hidden web; and its own hidden slow-motion camera.
 /// </summary>
-public static class FighterKit
+public static partial class FighterKit
 {
     public const int Health = 100;
 
@@ -101,6 +101,10 @@ public static class FighterKit
         ped.RightFoot = Limb(runtime, bones, HumanBone.RightFoot, Hits.Right_Kick_Straight, SoundBank.Shared.Kick);
         ped.LeftFoot = Limb(runtime, bones, HumanBone.LeftFoot, Hits.Head_Left_Kick, SoundBank.Shared.Kick);
 
+        var activation = root.AddComponent<WebActivation>();
+        activation.Web = WebLook.Build(runtime, root);
+        activation.clip = SoundBank.Shared.WebShot;
+        ped.Cam = ShotCamera(runtime, name + " Cam");
         return ped;
     }
 

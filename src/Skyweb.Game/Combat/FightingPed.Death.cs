@@ -3,6 +3,7 @@ using Skyweb.Engine.Animation;
 using Skyweb.Engine.Navigation;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Flow;
+using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Combat;
 
@@ -52,8 +53,38 @@ public partial class FightingPed
         DestroyIfPresent(RightFoot);
         DestroyIfPresent(LeftFoot);
 
-        animator?.CrossFade(KnockOutState, 0f);
+        var web = GetComponent<WebActivation>();
+        if (h.Point.Length() < 0.00001f)
+        {
+            // The web's ray found no wall: the body falls where it is and is webbed there.
+            animator?.CrossFade(KnockOutState, 0f);
+            web?.ActivateWebAfter(WebOnFallenAfter);
+        }
+        else if (web != null)
+        {
+            if (Cam != null && Target != null)
+                StartWebShot(Target);
+            web.CallStart(h, Cam);
+            animator?.CrossFade(FlyingState, 0f);
+        }
+        else
+        {
+            animator?.CrossFade(KnockOutState, 0f);
+        }
         Destroy(this);
+    }
+
+    // The shot looks at the dying body from where the hero stands, at half speed.
+    private void StartWebShot(Transform hero)
+    {
+        Cam!.Object.SetActive(true);
+        var follow = Cam.Object.GetComponent<SmoothFollow>();
+        if (follow != null)
+            follow.target = Transform;
+        Time.Scale = WebActivation.ShotTimeScale;
+        WebActivation.StartShot(follow);
+        Cam.SetPositionAndRotation(hero.Position, hero.Rotation);
+        Cam.LookAt(Transform.Position);
     }
 
     private static void CountKill()
