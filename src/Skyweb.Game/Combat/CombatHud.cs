@@ -1,0 +1,52 @@
+using System.Numerics;
+using Skyweb.Engine;
+using Skyweb.Engine.Rendering;
+using Skyweb.Engine.UI;
+
+namespace Skyweb.Game.Combat;
+
+/// <summary>
+/// The fight's part of the HUD on a 1920 × 1080 canvas: the hero's health bar at the top left under the
+/// mission strip, and the minimap at the top right under the pause button.
+/// </summary>
+public static class CombatHud
+{
+    public static readonly Color BarFill = new(0.86f, 0.2f, 0.18f);
+    private static readonly Color Frame = new(0.04f, 0.05f, 0.08f, 0.8f);
+    private static readonly Color MapGround = new(0.08f, 0.12f, 0.18f, 0.72f);
+
+    /// <summary>Makes the bar and the map under <paramref name="canvas"/>; <paramref name="child"/> names the objects.</summary>
+    public static Image Build(SceneObject canvas, HealthManager hero, Func<string, SceneObject, SceneObject> child)
+    {
+        var frame = child("HealthFrame", canvas);
+        Rect(frame).Pin(Vector2.Zero, new Vector2(560f, 44f), new Vector2(40f, 124f));
+        frame.AddComponent<Image>().Color = Frame;
+
+        var bar = child(nameof(HealthManager.HealthBar), frame);
+        Rect(bar).Fill(6f);
+        var fill = bar.AddComponent<Image>();
+        fill.Color = BarFill;
+        fill.Fill = FillMethod.Horizontal;
+        hero.HealthBar = fill;
+
+        var label = child("HealthLabel", frame);
+        Rect(label).Fill();
+        var text = label.AddComponent<Text>();
+        text.Value = "HERO";
+        text.FontSize = 26f;
+        text.Color = Color.White;
+        text.Alignment = TextAlignment.Center;
+
+        var map = child(nameof(Minimap), canvas);
+        Rect(map).Pin(new Vector2(1f, 0f), new Vector2(240f, 240f), new Vector2(-32f, 150f));
+        map.AddComponent<Image>().Color = MapGround;
+        var minimap = map.AddComponent<Minimap>();
+        minimap.Target = hero.Transform;
+        var you = child("MinimapHero", map);
+        Rect(you).Pin(new Vector2(0.5f, 0.5f), new Vector2(18f, 18f));
+        you.AddComponent<Image>().Color = new Color(0.3f, 0.85f, 1f);
+        return fill;
+    }
+
+    private static UiRect Rect(SceneObject obj) => obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();
+}

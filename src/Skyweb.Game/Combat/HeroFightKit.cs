@@ -1,0 +1,163 @@
+using System.Numerics;
+using Skyweb.Engine;
+using Skyweb.Engine.Animation;
+using Skyweb.Engine.Audio;
+using Skyweb.Engine.Input;
+using Skyweb.Engine.Physics;
+using Skyweb.Engine.Rendering;
+using Skyweb.Engine.UI;
+using Skyweb.Game.Content.Characters;
+using Skyweb.Game.Content.Characters.Clips;
+
+namespace Skyweb.Game.Combat;
+
+/// <summary>
+/// Puts the hero's fighting on a web hero: hit boxes on its fists and feet, the attack table, two hand
+/// weapons held in the right hand, the web projectile, its own hit reactions, and the web-throw and drop
+/// buttons on the on-screen layer.
+/// </summary>
+public static class HeroFightKit
+{
+    /// <summary>A punch deals the unset box's 30; a kick and the weapons more.</summary>
+    public const int KickDamage = 40;
+    public const int WeaponDamage = 45;
+
+    public const float WebCooldown = 1.5f;
+
+    /// <summary>The attack index that stands for a web throw, outside the table.</summary>
+    public const int WebThrowIndex = 100;
+
+    /// <summary>The hero's answers to the enemies' attack kinds. The hero never carries kind 17.</summary>
+    public static HitReaction[] Reactions() =>
+    [
+        new() { hitType = Hits.Head_Right_Punch, State = ClipNames.HitHeadFront },
+        new() { hitType = Hits.Head_Left_Punch, State = ClipNames.HitHeadFront },
+        new() { hitType = Hits.Right_Kick_Straight, State = ClipNames.HitBodyFront },
+    ];
+
+    /// <summary>The table in its fixed order: four punches, the kick, three weapon attacks (<see cref="HeroStates.AttackTable"/>).</summary>
+    public static HitAction[] AttackTable()
+    {
+        var s = HeroStates.AttackTable;
+        var punch = SoundBank.Shared.Punch;
+        var kick = SoundBank.Shared.Kick;
+        return
+        [
+            Action(Hits.Head_Right_Punch, HitColliders.Right_Hand, s[0], punch),
+            Action(Hits.Head_Left_Punch, HitColliders.Left_Hand, s[1], punch),
+            Action(Hits.Right_Jab, HitColliders.Right_Hand, s[2], punch),
+            Action(Hits.Left_Jab, HitColliders.Left_Hand, s[3], punch),
+            Action(Hits.Right_Kick_High, HitColliders.Right_Foot, s[4], kick),
+            Action(Hits.Melee_Attack_Horizontal, HitColliders.Right_Hand_Weapon, s[5], kick),
+            Action(Hits.Melee_Attack_Downwards, HitColliders.Right_Hand_Weapon, s[6], kick),
+            Action(Hits.Melee_attack_backhand, HitColliders.Right_Hand_Weapon, s[7], kick),
+        ];
+    }
+
+    private static HitAction Action(Hits kind, HitColliders collider, string state, AudioClip clip) =>
+        new() { HitName = kind, AssociatedCollider = collider, HitStateName = state, HitClip = clip };
+
+    /// <summary>
+    /// Equips <paramref name="hero"/> (a web hero with its animator and audio source). The buttons go on
+    /// <paramref name="controls"/> when it is given, made by <paramref name="child"/> so the scene names them.
+    /// </summary>
+    public static PlayerFightController Equip(GameRuntime runtime, SceneObject hero, SceneObject? controls = null,
+        Func<string, SceneObject, SceneObject>? child = null)
+    {
+        var animator = hero.GetComponent<Animator>()!;
+        var erc = hero.GetComponent<EnemyReactionController>() ?? hero.AddComponent<EnemyReactionController>();
+        erc.ReactionLayer = HeroStates.ReactionLayer;
+        erc.hitReactions = Reactions();
+        // The hurt sound comes from the health component; the reactions stay silent so it is heard once.
+        var health = hero.GetComponent<HealthManager>();
+        if (health != null && health.clips.Count == 0)
+            health.clips.Add(SoundBank.Shared.Hurt);
+
+        var fight = hero.AddComponent<PlayerFightController>();
+        fight.HitTypes = AttackTable();
+        fight.RightHand = Limb(runtime, animator, HumanBone.RightHand, -1);
+        fight.LeftHand = Limb(runtime, animator, HumanBone.LeftHand, -1);
+        fight.RightFoot = Limb(runtime, animator, HumanBone.RightFoot, KickDamage);
+        fight.LeftFoot = Limb(runtime, animator, HumanBone.LeftFoot, KickDamage);
+        fight.webThrowStateName = HeroStates.WebThrow;
+        fight.WebHitName = WebThrowIndex;
+        fight.WebTemplate = WebProjectile.Template(runtime);
+        fight.Websound = SoundBank.Shared.WebShot;
+        fight.WebBulletWaitTime = WebCooldown;
+
+        var hand = animator.GetBoneTransform(HumanBone.RightHand)!.Object;
+        fight.MeleeWeaponList.Add(Weapon(runtime, hand, 0, "Bat", 0.034f, 0.8f, new Color(0.55f, 0.38f, 0.2f)));
+        fight.MeleeWeaponList.Add(Weapon(runtime, hand, 1, "Pipe", 0.022f, 0.9f, new Color(0.62f, 0.64f, 0.68f)));
+
+        if (controls != null && child != null)
+        {
+            Button(child(PlayerFightController.WebThrowButton, controls), PlayerFightController.WebThrowButton, "WEB", new Vector2(-470f, -110f));
+            var drop = child(nameof(PlayerFightController.DropButton), controls);
+            Button(drop, PlayerFightController.DropButtonName, "DROP", new Vector2(-280f, -300f));
+            drop.SetActive(false);
+            fight.DropButton = drop;
+        }
+        return fight;
+    }
+
+    /// <summary>A switched-off hit box on a fist or a foot, on the hero's attack layer; -1 deals the unset 30.</summary>
+    private static CapsuleCollider Limb(GameRuntime runtime, Animator animator, HumanBone bone, int damage)
+    {
+        var obj = runtime.CreateObject(bone + " Hit", animator.GetBoneTransform(bone)!.Object);
+        obj.Layer = CombatLayers.HeroAttack;
+        bool foot = bone is HumanBone.LeftFoot or HumanBone.RightFoot;
+        obj.Transform.LocalPosition = foot ? new Vector3(0f, -0.04f, 0.08f) : new Vector3(0f, -0.06f, 0f);
+        if (foot)
+            obj.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var col = obj.AddComponent<CapsuleCollider>();
+        col.IsTrigger = true;
+        col.Radius = foot ? 0.13f : 0.12f;
+        col.Height = foot ? 0.36f : 0.28f;
+        col.Enabled = false;
+        obj.AddComponent<HitBox>().HitValue = damage;
+        return col;
+    }
+
+    /// <summary>A weapon held in the right hand, hidden; its own capsule is its hit box.</summary>
+    private static MeleeWeapon Weapon(GameRuntime runtime, SceneObject hand, int id, string name, float radius, float length, Color color)
+    {
+        var mesh = Mesh.Cylinder(radius, length, 12);
+        var material = new Material(ShaderNames.Standard, name) { Color = color };
+
+        var item = runtime.CreateObject(name, hand);
+        item.Layer = CombatLayers.HeroAttack;
+        // Gripped at one end, pointing forward out of the fist.
+        item.Transform.LocalPosition = new Vector3(0f, -0.07f, length / 2f - 0.05f);
+        item.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var r = item.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        var cap = item.AddComponent<CapsuleCollider>();
+        cap.IsTrigger = true;
+        cap.Radius = 0.1f;
+        cap.Height = length;
+        cap.Enabled = false;
+        item.AddComponent<HitBox>().HitValue = WeaponDamage;
+        item.SetActive(false);
+
+        var loose = runtime.CreateTemplate(name + " (dropped)");
+        loose.Layer = Layers.IgnoreRaycast;
+        loose.AddComponent<RigidBody>().Mass = 1.5f;
+        var solid = loose.AddComponent<CapsuleCollider>();
+        solid.Radius = radius;
+        solid.Height = length;
+        var lr = loose.AddComponent<MeshRenderer>();
+        lr.Mesh = mesh;
+        lr.Material = material;
+
+        return new MeleeWeapon { name = name, ID = id, AssociatedItem = item, AssociatedCap = cap, DummyTemplate = loose };
+    }
+
+    private static void Button(SceneObject obj, string input, string label, Vector2 offset)
+    {
+        (obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>()).Pin(Vector2.One, new Vector2(150f, 150f), offset);
+        var button = obj.AddComponent<OnScreenButton>();
+        button.ButtonName = input;
+        button.Label = label;
+    }
+}
