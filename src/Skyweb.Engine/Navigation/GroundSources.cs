@@ -28,6 +28,9 @@ internal sealed class GroundSources
     private readonly List<Stamp> stamps = new();
     private readonly List<Collider> scratch = new();
     private int scannedColliderCount = -1;
+    private int cursor;
+
+    private const int ChecksPerCall = 64;
 
     public int Count => stamps.Count;
 
@@ -42,18 +45,24 @@ internal sealed class GroundSources
             stamps.Add(Stamp.Of(scratch[i]));
         scratch.Clear();
         scannedColliderCount = ColliderCount(runtime);
+        cursor = 0;
     }
 
     /// <summary>
-    /// True when a source left, moved, resized or changed layer, or when a new one appeared. The scan for new
-    /// ones walks the scene, so it only runs when the collider count changed, at most every
-    /// <paramref name="rescan"/> call.
+    /// True when a source left, moved, resized or changed layer, or when a new one appeared. Sources are looked at
+    /// a share per call (all within eight calls); the scan for new ones walks the scene, so it only runs when
+    /// <paramref name="rescan"/> is set and the collider count changed.
     /// </summary>
     public bool Changed(GameRuntime runtime, NavigationSettings settings, bool rescan)
     {
-        for (int i = 0; i < stamps.Count; i++)
-            if (!stamps[i].StillHolds(settings.SourceLayers))
+        // A share of the sources per call, in turn: a big city's check costs little each frame.
+        int checks = Math.Min(stamps.Count, Math.Max(ChecksPerCall, stamps.Count / 8));
+        for (int k = 0; k < checks; k++)
+        {
+            cursor = cursor + 1 < stamps.Count ? cursor + 1 : 0;
+            if (!stamps[cursor].StillHolds(settings.SourceLayers))
                 return true;
+        }
         int count = ColliderCount(runtime);
         if (count == scannedColliderCount || !rescan)
             return false;

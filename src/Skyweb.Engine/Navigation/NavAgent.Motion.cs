@@ -28,6 +28,9 @@ public sealed partial class NavAgent
     private bool planQueued;
     private int listIndex = -1;
     private int groundVersion = -1;
+    private float heading;
+    private bool hasHeading;
+    private Quaternion writtenRotation;
 
     internal NavigationWorld? World { get => world; set => world = value; }
 
@@ -59,7 +62,7 @@ public sealed partial class NavAgent
     {
         if (groundVersion != ground.Version)
             ForgetGround(ground);
-        if (!place.IsValid || !hasWritten || Transform.Position != written)
+        if (!place.IsValid || !hasWritten || ObjectPosition() != written)
         {
             Relocate(ground);
             FollowCorridor(ground);
@@ -90,7 +93,7 @@ public sealed partial class NavAgent
         while (corner < last && FlatDistance(pos, corners[corner]) <= reach)
             corner++;
         var target = corners[corner];
-        remaining = Vector3.Distance(pos, target) + path.LengthFrom(target, corner + 1);
+        remaining = Vector3.Distance(pos, target) + path.LengthAfter(corner);
         // A little hysteresis at the stopping distance; more for an agent that stopped short against a crowd at its goal.
         if (remaining <= stoppingDistance + 0.01f || (arrived && crowdedAt < 0f && remaining <= stoppingDistance + 0.1f))
             arrived = true;
@@ -138,9 +141,7 @@ public sealed partial class NavAgent
         var before = place.Position;
         place = ground.Move(place, new Vector2(v.X, v.Z) * dt);
         velocity = new Vector3(place.Position.X - before.X, 0f, place.Position.Z - before.Z) / dt;
-        Transform.Position = place.Position + new Vector3(0f, BaseOffset, 0f);
-        written = Transform.Position;
-        hasWritten = true;
+        Write(place.Position + new Vector3(0f, BaseOffset, 0f));
         if (UpdateRotation)
             Turn(velocity, dt);
         FollowCorridor(ground);
@@ -232,7 +233,17 @@ public sealed partial class NavAgent
         var s = ground.Settings;
         if (!ground.Locate(at, s.AgentHeight, s.StepHeight, -1, out place))
             ground.FindNearest(at, -1, out place);
-        written = Transform.Position;
+        written = ObjectPosition();
+        hasWritten = true;
+    }
+
+    // A root object's world position is its local one, exactly; reading that spares rebuilding its matrix.
+    private Vector3 ObjectPosition() => Transform.Parent == null ? Transform.LocalPosition : Transform.Position;
+
+    private void Write(Vector3 position)
+    {
+        Transform.Position = position;
+        written = ObjectPosition();
         hasWritten = true;
     }
 
@@ -270,13 +281,22 @@ public sealed partial class NavAgent
     {
         if (direction.LengthSquared() < 0.0025f)
             return;
+        // The heading written last is kept, so the transform's angles are only worked out again after code turned it.
+        if (!hasHeading || Transform.LocalRotation != writtenRotation)
+        {
+            heading = Transform.EulerAngles.Y;
+            hasHeading = true;
+        }
         float want = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
-        float have = Transform.EulerAngles.Y;
-        float delta = want - have;
+        float delta = want - heading;
         delta -= 360f * MathF.Floor((delta + 180f) / 360f);
+        if (MathF.Abs(delta) < 1e-3f)
+            return;
         float most = angularSpeed * dt;
-        delta = Math.Clamp(delta, -most, most);
-        Transform.Rotation = Transform.FromEuler(0f, have + delta, 0f);
+        heading += Math.Clamp(delta, -most, most);
+        heading -= 360f * MathF.Floor(heading / 360f);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * (MathF.PI / 180f));
+        writtenRotation = Transform.LocalRotation;
     }
 
     private void StopMoving()

@@ -145,9 +145,7 @@ public sealed partial class NavAgent : Component
         if (!ground.FindNearest(position, -1, out var at))
             return false;
         place = at;
-        Transform.Position = at.Position + new Vector3(0f, BaseOffset, 0f);
-        written = Transform.Position;
-        hasWritten = true;
+        Write(at.Position + new Vector3(0f, BaseOffset, 0f));
         StopMoving();
         path?.Clear();
         corner = 0;
@@ -167,6 +165,7 @@ public sealed partial class NavAgent : Component
         listIndex = -1;
         groundVersion = -1;
         hasWritten = false;
+        hasHeading = false;
         velocity = desired = seek = Vector3.Zero;
     }
 

@@ -20,8 +20,10 @@ public enum NavPathStatus
 /// </summary>
 public sealed class NavPath
 {
-    private int[] corridor = new int[32];
-    private Vector3[] corners = new Vector3[16];
+    private int[] corridor = new int[256];
+    private Vector3[] corners = new Vector3[64];
+    private float[] after = new float[64];
+    private bool afterKnown;
 
     public NavPathStatus Status { get; internal set; }
 
@@ -52,28 +54,45 @@ public sealed class NavPath
 
     public void Clear()
     {
+        afterKnown = false;
         CornerCount = 0;
         CorridorCount = 0;
         Status = NavPathStatus.Invalid;
     }
 
-    internal void ClearCorners() => CornerCount = 0;
+    /// <summary>Length of the path from corner <paramref name="index"/> to the goal.</summary>
+    internal float LengthAfter(int index)
+    {
+        if (!afterKnown)
+        {
+            if (after.Length < corners.Length)
+                after = new float[corners.Length];
+            float total = 0f;
+            for (int i = CornerCount - 1; i >= 0; i--)
+            {
+                after[i] = total;
+                if (i > 0)
+                    total += Vector3.Distance(corners[i - 1], corners[i]);
+            }
+            afterKnown = true;
+        }
+        return (uint)index < (uint)CornerCount ? after[index] : 0f;
+    }
+
+    internal void ClearCorners()
+    {
+        CornerCount = 0;
+        afterKnown = false;
+    }
 
     internal void AddCorner(Vector3 p)
     {
+        afterKnown = false;
         if (CornerCount > 0 && Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(corners[CornerCount - 1].X, corners[CornerCount - 1].Z)) < 1e-8f)
             return;
         if (CornerCount == corners.Length)
             Array.Resize(ref corners, corners.Length * 2);
         corners[CornerCount++] = p;
-    }
-
-    internal void SetLastCorner(Vector3 p)
-    {
-        if (CornerCount == 0)
-            AddCorner(p);
-        else
-            corners[CornerCount - 1] = p;
     }
 
     internal Span<int> CorridorBuffer(int count)
@@ -108,15 +127,5 @@ public sealed class NavPath
         count = Math.Min(count, CorridorCount);
         Array.Copy(corridor, count, corridor, 0, CorridorCount - count);
         CorridorCount -= count;
-    }
-
-    internal void CopyFrom(NavPath other)
-    {
-        var src = other.Corridor;
-        src.CopyTo(CorridorBuffer(src.Length));
-        ClearCorners();
-        foreach (var c in other.Corners)
-            AddCorner(c);
-        Status = other.Status;
     }
 }

@@ -83,6 +83,11 @@ public sealed partial class WalkableGround
         if (!from.IsValid)
             return from;
         var pos = new Vector2(from.Position.X, from.Position.Z);
+        // Most moves stay in their cell: then nothing of the grid need be read.
+        var end = pos + delta;
+        int cx = Grid.CellX(pos.X), cz = Grid.CellZ(pos.Y);
+        if (Grid.CellX(end.X) == cx && Grid.CellZ(end.Y) == cz && cx == CellXOf(from.Node) && cz == CellZOf(from.Node))
+            return new GroundPoint(new Vector3(end.X, from.Position.Y, end.Y), from.Node, from.Region);
         int node = from.Node;
         for (int attempt = 0; attempt < 2 && delta != Vector2.Zero; attempt++)
         {
@@ -119,8 +124,8 @@ public sealed partial class WalkableGround
         int cx = CellXOf(node), cz = CellZOf(node);
         float x0 = Grid.EdgeX(cx), z0 = Grid.EdgeZ(cz);
         // Keep the start inside its own cell, whatever rounding did to it.
-        pos.X = Math.Clamp(pos.X, x0 + Inset, x0 + cs - Inset);
-        pos.Y = Math.Clamp(pos.Y, z0 + Inset, z0 + cs - Inset);
+        pos.X = Math.Clamp(pos.X, x0, x0 + cs);
+        pos.Y = Math.Clamp(pos.Y, z0, z0 + cs);
         var start = pos;
         float nextX = delta.X > 0f ? (x0 + cs - start.X) / delta.X : delta.X < 0f ? (x0 - start.X) / delta.X : float.PositiveInfinity;
         float nextZ = delta.Y > 0f ? (z0 + cs - start.Y) / delta.Y : delta.Y < 0f ? (z0 - start.Y) / delta.Y : float.PositiveInfinity;
@@ -145,8 +150,10 @@ public sealed partial class WalkableGround
                 cz = CellZOf(node);
                 x0 = Grid.EdgeX(cx);
                 z0 = Grid.EdgeZ(cz);
-                pos.X = Math.Clamp(pos.X, x0 + Inset, x0 + cs - Inset);
-                pos.Y = Math.Clamp(pos.Y, z0 + Inset, z0 + cs - Inset);
+                // Just short of the edge that stopped it; along the edge only rounding is undone.
+                float insetX = alongX ? Inset : 0f, insetZ = alongX ? 0f : Inset;
+                pos.X = Math.Clamp(pos.X, x0 + insetX, x0 + cs - insetX);
+                pos.Y = Math.Clamp(pos.Y, z0 + insetZ, z0 + cs - insetZ);
                 return alongX ? 0 : 1;
             }
             node = m;
