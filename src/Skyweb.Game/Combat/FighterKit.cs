@@ -53,8 +53,12 @@ public static partial class FighterKit
     private static HitReaction Reaction(Hits kind, string state, string death = ClipNames.KnockOutBack) =>
         new() { hitType = kind, State = state, DeathState = death };
 
-    /// <summary>A fighter named <paramref name="name"/> under <paramref name="parent"/>, hunting <paramref name="hero"/>.</summary>
-    public static FightingPed Build(GameRuntime runtime, string name, SceneObject? parent, Transform? hero)
+    /// <summary>
+    /// A fighter named <paramref name="name"/> under <paramref name="parent"/>, hunting <paramref name="hero"/>;
+    /// <paramref name="uniqueName"/> names its camera when the scene keeps names apart.
+    /// </summary>
+    public static FightingPed Build(GameRuntime runtime, string name, SceneObject? parent, Transform? hero,
+        Func<string, string>? uniqueName = null)
     {
         var root = HumanoidBuilder.BuildAnimated(runtime, CharacterKind.EnemyFighter, name, parent);
         root.Layer = CombatLayers.Enemy;
@@ -104,7 +108,7 @@ public static partial class FighterKit
         var activation = root.AddComponent<WebActivation>();
         activation.Web = WebLook.Build(runtime, root);
         activation.clip = SoundBank.Shared.WebShot;
-        ped.Cam = ShotCamera(runtime, name + " Cam");
+        ped.Cam = ShotCamera(runtime, uniqueName?.Invoke(name + " Cam") ?? name + " Cam");
         return ped;
     }
 

@@ -91,9 +91,9 @@ public static class HeroFightKit
 
         if (controls != null && child != null)
         {
-            Button(child(PlayerFightController.WebThrowButton, controls), PlayerFightController.WebThrowButton, "WEB", new Vector2(-470f, -110f));
+            Button(child(PlayerFightController.WebThrowButton, controls), PlayerFightController.WebThrowButton, "WEB", new Vector2(-280f, -300f));
             var drop = child(nameof(PlayerFightController.DropButton), controls);
-            Button(drop, PlayerFightController.DropButtonName, "DROP", new Vector2(-280f, -300f));
+            Button(drop, PlayerFightController.DropButtonName, "DROP", new Vector2(-620f, -300f));
             drop.SetActive(false);
             fight.DropButton = drop;
         }

@@ -46,9 +46,9 @@ public static class LevelBuilder
             var group = Place(runtime, names.Take(nameof(MissionController.EnemyinLevels)), missionRoot, false);
             foreach (var enemy in level.Enemies)
             {
-                var body = Place(runtime, names.Take(enemy.Name), group, !level.IsReferenced(enemy.Name), enemy);
-                body.AddComponent<StandInEnemy>();
-                LevelLooks.Enemy(body);
+                // Combat: each enemy of the level file is an enemy fighter that hunts the hero.
+                var body = FighterKit.Build(runtime, names.Take(enemy.Name), group, controller.Player?.Transform, names.Take).Object;
+                Put(body, !level.IsReferenced(enemy.Name), enemy);
                 byName[enemy.Name] = body;
             }
             foreach (var checkpoint in level.Checkpoints)
@@ -125,9 +125,11 @@ public static class LevelBuilder
         return root;
     }
 
-    private static SceneObject Place(GameRuntime runtime, string name, SceneObject parent, bool active, PlacedObject? at = null)
+    private static SceneObject Place(GameRuntime runtime, string name, SceneObject parent, bool active, PlacedObject? at = null) =>
+        Put(runtime.CreateObject(name, parent), active, at);
+
+    private static SceneObject Put(SceneObject obj, bool active, PlacedObject? at)
     {
-        var obj = runtime.CreateObject(name, parent);
         obj.SetActive(active);
         if (at != null)
         {

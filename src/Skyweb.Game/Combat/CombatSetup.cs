@@ -1,0 +1,21 @@
+using Skyweb.Engine;
+
+namespace Skyweb.Game.Combat;
+
+/// <summary>What the gameplay scenes add for fighting on top of the hero and the level's enemies.</summary>
+public static class CombatSetup
+{
+    /// <summary>
+    /// The collision matrix of fighting, the hero's fighting and hit reactions (with the web and drop buttons
+    /// on <paramref name="controls"/>), and the fight HUD on <paramref name="canvas"/>. The hero must carry its
+    /// health component already.
+    /// </summary>
+    public static PlayerFightController Hero(GameRuntime runtime, SceneObject hero, SceneObject canvas, SceneObject? controls,
+        Func<string, SceneObject, SceneObject> child)
+    {
+        CombatLayers.Apply(runtime);
+        var fight = HeroFightKit.Equip(runtime, hero, controls, child);
+        CombatHud.Build(canvas, hero.GetComponent<HealthManager>()!, child);
+        return fight;
+    }
+}
