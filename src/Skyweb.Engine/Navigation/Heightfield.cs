@@ -11,11 +11,11 @@ internal sealed class Heightfield
     private const float SameTop = 0.01f;
 
     private readonly int[] head;
-    private float[] low = new float[1024];
-    private float[] high = new float[1024];
-    private bool[] walkable = new bool[1024];
-    private bool[] covered = new bool[1024];
-    private int[] next = new int[1024];
+    private float[] low;
+    private float[] high;
+    private bool[] walkable;
+    private bool[] covered;
+    private int[] next;
     private int used;
     private int free = -1;
 
@@ -25,6 +25,13 @@ internal sealed class Heightfield
         Depth = depth;
         head = new int[width * depth];
         Array.Fill(head, -1);
+        // About one span per column, and a few more where things stand.
+        int capacity = Math.Max(1024, width * depth + width * depth / 4);
+        low = new float[capacity];
+        high = new float[capacity];
+        walkable = new bool[capacity];
+        covered = new bool[capacity];
+        next = new int[capacity];
     }
 
     public int Width { get; }

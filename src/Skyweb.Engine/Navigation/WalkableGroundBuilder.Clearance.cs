@@ -27,13 +27,18 @@ internal static partial class WalkableGroundBuilder
         for (int k = 0; k <= maxKey; k++)
             buckets[k] = new List<int>();
 
+        var links = nodes.Links;
         for (int n = 0; n < count; n++)
         {
+            int l = n * 4;
+            if (links[l] != WalkableGround.NoLink && links[l + 1] != WalkableGround.NoLink
+                && links[l + 2] != WalkableGround.NoLink && links[l + 3] != WalkableGround.NoLink)
+                continue;
             int c = nodes.Column[n];
             int x = c % grid.Width, z = c / grid.Width;
             for (int d = 0; d < 4; d++)
             {
-                if (nodes.Links[n * 4 + d] != WalkableGround.NoLink)
+                if (links[l + d] != WalkableGround.NoLink)
                     continue;
                 // A floor that only partly covers its cell has its edge inside it: the cell itself is off limits.
                 bool edge = !nodes.Covered[n];

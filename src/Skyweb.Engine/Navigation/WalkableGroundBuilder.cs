@@ -175,51 +175,57 @@ internal static partial class WalkableGroundBuilder
     /// </summary>
     private static void Link(NodeSet nodes, in GridFrame grid, NavigationSettings settings)
     {
-        int count = nodes.Count;
+        int count = nodes.Count, width = grid.Width, depth = grid.Depth;
         var links = new byte[count * 4];
         Array.Fill(links, WalkableGround.NoLink);
-        for (int n = 0; n < count; n++)
-        {
-            int c = nodes.Column[n];
-            int x = c % grid.Width, z = c / grid.Width;
-            for (int d = 0; d < 4; d++)
+        var first = nodes.ColumnFirst;
+        var floor = nodes.Floor;
+        var ceiling = nodes.Ceiling;
+        float step = settings.StepHeight, height = settings.AgentHeight;
+        for (int z = 0; z < depth; z++)
+            for (int x = 0; x < width; x++)
             {
-                int nx = x + StepX[d], nz = z + StepZ[d];
-                if (!grid.Contains(nx, nz))
-                    continue;
-                int nc = nz * grid.Width + nx;
-                int best = -1;
-                float bestRise = float.MaxValue;
-                for (int m = nodes.ColumnFirst[nc]; m < nodes.ColumnFirst[nc + 1]; m++)
-                {
-                    float rise = MathF.Abs(nodes.Floor[m] - nodes.Floor[n]);
-                    float gap = MathF.Min(nodes.Ceiling[m], nodes.Ceiling[n]) - MathF.Max(nodes.Floor[m], nodes.Floor[n]);
-                    if (rise <= settings.StepHeight && gap >= settings.AgentHeight && rise < bestRise)
+                int c = z * width + x;
+                for (int n = first[c]; n < first[c + 1]; n++)
+                    for (int d = 0; d < 4; d++)
                     {
-                        best = m;
-                        bestRise = rise;
+                        int nx = x + StepX[d], nz = z + StepZ[d];
+                        if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth)
+                            continue;
+                        int nc = nz * width + nx;
+                        int best = -1;
+                        float bestRise = float.MaxValue;
+                        for (int m = first[nc]; m < first[nc + 1]; m++)
+                        {
+                            float rise = MathF.Abs(floor[m] - floor[n]);
+                            if (rise > step || rise >= bestRise)
+                                continue;
+                            if (MathF.Min(ceiling[m], ceiling[n]) - MathF.Max(floor[m], floor[n]) < height)
+                                continue;
+                            best = m;
+                            bestRise = rise;
+                        }
+                        if (best >= 0 && best - first[nc] < WalkableGround.NoLink)
+                            links[n * 4 + d] = (byte)(best - first[nc]);
                     }
-                }
-                int layer = best - nodes.ColumnFirst[nc];
-                if (best >= 0 && layer < WalkableGround.NoLink)
-                    links[n * 4 + d] = (byte)layer;
             }
-        }
-        for (int n = 0; n < count; n++)
-        {
-            int c = nodes.Column[n];
-            for (int d = 0; d < 4; d++)
+        // Keep only links both ends agree on.
+        for (int z = 0; z < depth; z++)
+            for (int x = 0; x < width; x++)
             {
-                byte layer = links[n * 4 + d];
-                if (layer == WalkableGround.NoLink)
-                    continue;
-                int m = nodes.ColumnFirst[c + StepX[d] + StepZ[d] * grid.Width] + layer;
-                int back = (d + 2) & 3;
-                byte backLayer = links[m * 4 + back];
-                if (backLayer == WalkableGround.NoLink || nodes.ColumnFirst[c] + backLayer != n)
-                    links[n * 4 + d] = WalkableGround.NoLink;
+                int c = z * width + x;
+                for (int n = first[c]; n < first[c + 1]; n++)
+                    for (int d = 0; d < 4; d++)
+                    {
+                        byte layer = links[n * 4 + d];
+                        if (layer == WalkableGround.NoLink)
+                            continue;
+                        int m = first[c + StepX[d] + StepZ[d] * width] + layer;
+                        byte back = links[m * 4 + ((d + 2) & 3)];
+                        if (back == WalkableGround.NoLink || first[c] + back != n)
+                            links[n * 4 + d] = WalkableGround.NoLink;
+                    }
             }
-        }
         nodes.Links = links;
     }
 
