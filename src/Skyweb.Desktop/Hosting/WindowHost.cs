@@ -27,6 +27,7 @@ internal sealed class WindowHost
     private readonly DeviceInput devices = new();
     private readonly AudioOutput audio = new();
     private readonly FrameOverlay overlay = new();
+    private readonly Rendering.NavigationDebugDraw navigation = new();
     private readonly List<IWindowPart> loaded = new();
     private string? pendingScreenshot;
     private volatile bool interrupted;
@@ -124,6 +125,7 @@ internal sealed class WindowHost
             if (!minimised)
             {
                 scene.Draw(runtime, width, height);
+                navigation.Draw(runtime, width, height);
                 ui.Draw(runtime, width, height);
                 overlay.Draw(width, height);
             }
@@ -172,6 +174,8 @@ internal sealed class WindowHost
             ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
             overlay.Visible = !overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+            navigation.Visible = !navigation.Visible;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             pendingScreenshot = Path.Combine(runtime.DataPath, "screenshots",
                 "skyweb-" + runtime.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + ".png");
