@@ -167,7 +167,16 @@ public sealed partial class NavAgent
             path.Clear();
             return;
         }
+        patches = 0;
         Pull(ground, finder, goal);
+    }
+
+    /// <summary>Just switched on: a destination set meanwhile (or kept from before) gets a fresh path from here.</summary>
+    internal void Registered(NavigationWorld owner)
+    {
+        world = owner;
+        if (hasDestination)
+            owner.RequestPlan(this);
     }
 
     /// <summary>

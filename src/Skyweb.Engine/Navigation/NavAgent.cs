@@ -98,7 +98,8 @@ public sealed partial class NavAgent : Component
 
     /// <summary>
     /// Heads for <paramref name="target"/>, or for the reachable point nearest to it when it lies off the walkable ground
-    /// or on another island. False when the agent has no ground to stand on.
+    /// or on another island. False when the agent has no ground to stand on. An agent not switched on yet keeps
+    /// the destination and finds its path once it is.
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
@@ -107,9 +108,9 @@ public sealed partial class NavAgent : Component
         bool same = hasDestination && Vector3.DistanceSquared(target, destination) < 1e-8f;
         destination = target;
         hasDestination = true;
-        if (Object == null)
-            return false;
-        var world = NavigationWorld.Of(Runtime);
+        // Not switched on yet (or switched off): the path is found once it is.
+        if (world == null || listIndex < 0)
+            return Object != null;
         var ground = world.Ground;
         if (!EnsurePlaced(ground))
             return false;
@@ -138,7 +139,7 @@ public sealed partial class NavAgent : Component
     {
         if (Object == null)
             return false;
-        var world = NavigationWorld.Of(Runtime);
+        world ??= NavigationWorld.Of(Runtime);
         var ground = world.Ground;
         if (groundVersion != ground.Version)
             ForgetGround(ground);
@@ -150,7 +151,7 @@ public sealed partial class NavAgent : Component
         path?.Clear();
         corner = 0;
         patches = 0;
-        if (hasDestination)
+        if (hasDestination && listIndex >= 0)
             world.RequestPlan(this);
         return true;
     }
@@ -169,11 +170,7 @@ public sealed partial class NavAgent : Component
         velocity = desired = seek = Vector3.Zero;
     }
 
-    protected internal override void OnActivate()
-    {
-        world = NavigationWorld.Of(Runtime);
-        world.Register(this);
-    }
+    protected internal override void OnActivate() => NavigationWorld.Of(Runtime).Register(this);
 
     protected internal override void OnDeactivate()
     {

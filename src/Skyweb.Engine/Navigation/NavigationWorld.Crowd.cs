@@ -36,6 +36,7 @@ public sealed partial class NavigationWorld
             return;
         agent.ListIndex = agents.Count;
         agents.Add(agent);
+        agent.Registered(this);
     }
 
     internal void Unregister(NavAgent agent)

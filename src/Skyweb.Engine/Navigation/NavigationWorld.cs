@@ -118,7 +118,8 @@ public sealed partial class NavigationWorld
         checkedFrame = frame;
         if (ground != null && !dirty)
         {
-            bool rescan = frame - lastScanFrame >= RescanFrames && sources.CountMoved(runtime);
+            // An empty ground (a scene without floors yet) looks again at once; nothing else waits on it.
+            bool rescan = (sources.Count == 0 || frame - lastScanFrame >= RescanFrames) && sources.CountMoved(runtime);
             if (rescan)
                 lastScanFrame = frame;
             dirty = sources.Changed(runtime, settings, rescan);

@@ -87,6 +87,47 @@ public sealed class NavAgentTests : IDisposable
         Assert.NotNull(fx.Until(() => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(10f, 0f, 0f)) < 0.05f, 600));
     }
 
+    [Theory]
+    [MemberData(nameof(SwitchWays))]
+    public void ADestinationGivenWhileSwitchedOffIsTakenUpWhenSwitchedOn(string how)
+    {
+        fx.Ground();
+        var agent = fx.Agent("walker", new Vector3(-10f, 0f, 0f));
+        fx.Step();
+        agent.SetDestination(new Vector3(10f, 0f, 0f));
+        fx.Step(30);
+        Switch(agent, how, on: false);
+        var halted = agent.Transform.Position;
+
+        Assert.True(agent.SetDestination(new Vector3(-10f, 0f, 8f)));
+        fx.Step(30);
+        Assert.Equal(halted, agent.Transform.Position);
+
+        Switch(agent, how, on: true);
+        Assert.NotNull(fx.Until(() => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(-10f, 0f, 8f)) < 0.05f, 600));
+    }
+
+    [Fact]
+    public void AnAgentBuiltWithItsSceneFindsItsPathOnceTheSceneIsUp()
+    {
+        NavAgent? agent = null;
+        fx.Runtime.Scenes.Register("yard", r =>
+        {
+            var ground = r.CreateObject("ground");
+            ground.Layer = Skyweb.Engine.Physics.Layers.Ground;
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent(new Skyweb.Engine.Physics.BoxCollider { Size = new Vector3(30f, 1f, 30f) });
+            var walker = r.CreateObject("walker");
+            walker.Transform.Position = new Vector3(-8f, 0f, 0f);
+            agent = walker.AddComponent<NavAgent>();
+            agent.SetDestination(new Vector3(8f, 0f, 3f));
+        });
+        fx.Runtime.Scenes.Load("yard");
+
+        Assert.NotNull(fx.Until(() => agent != null && NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(8f, 0f, 3f)) < 0.05f, 600));
+        Assert.Equal(1, fx.Navigation.BuildCount);
+    }
+
     private static void Switch(NavAgent agent, string how, bool on)
     {
         if (how == "IsStopped")
