@@ -6,8 +6,9 @@ using Skyweb.Engine.UI;
 namespace Skyweb.Game.Combat;
 
 /// <summary>
-/// The fight's part of the HUD on a 1920 × 1080 canvas: the hero's health bar at the top left under the
-/// mission strip, and the minimap at the top right under the pause button.
+/// The fight's part of the HUD, on a 1920 × 1080 canvas of its own drawn beneath the scene's canvas so the
+/// dialogs and the cover fades darken it: the hero's health bar at the top left under the mission strip, and
+/// the minimap at the top right under the pause button.
 /// </summary>
 public static class CombatHud
 {
@@ -15,9 +16,14 @@ public static class CombatHud
     private static readonly Color Frame = new(0.04f, 0.05f, 0.08f, 0.8f);
     private static readonly Color MapGround = new(0.08f, 0.12f, 0.18f, 0.72f);
 
-    /// <summary>Makes the bar and the map under <paramref name="canvas"/>; <paramref name="child"/> names the objects.</summary>
-    public static Image Build(SceneObject canvas, HealthManager hero, Func<string, SceneObject, SceneObject> child)
+    /// <summary>Drawn before the scene's own canvas (sort order 0).</summary>
+    public const int SortOrder = -1;
+
+    /// <summary>Makes the canvas with the bar and the map; <paramref name="child"/> makes (and names) the objects under it.</summary>
+    public static Image Build(GameRuntime runtime, HealthManager hero, Func<string, SceneObject, SceneObject> child)
     {
+        var canvas = runtime.CreateObject(nameof(CombatHud));
+        canvas.AddComponent<Canvas>().SortOrder = SortOrder;
         var frame = child("HealthFrame", canvas);
         Rect(frame).Pin(Vector2.Zero, new Vector2(560f, 44f), new Vector2(40f, 124f));
         frame.AddComponent<Image>().Color = Frame;

@@ -140,7 +140,7 @@ public static partial class MainPlayScene
         Dress(runtime, names, canvas, manager, dialogs, controller, objectives);
         HeroBuilder.AttachControls(hero, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         // Combat: the hero's fighting and hit reactions, the web and drop buttons, the health bar and minimap.
-        CombatSetup.Hero(runtime, player, canvas, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
+        CombatSetup.Hero(runtime, player, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }
