@@ -27,15 +27,23 @@ public static class HeroBuilder
     public const float CapsuleRadius = 0.3f;
     public const float CapsuleHeight = 1.8f;
 
-    // Camera presets: walking looks over the shoulder, crawling lets the camera sink below the hero and look
-    // up the wall, closer to the body that lies flat on it.
-    public const float StandardMinPitch = -30f;
+    // Camera presets: walking looks over the shoulder, never more than a little up, so the camera stays above
+    // the ground it walks on (roofs included) when it stands up from a crawl. Crawling keeps the camera below
+    // the hero looking up (never down at the wall it lies on), so the climb ahead shows.
+    public const float StandardMinPitch = -10f;
     public const float StandardMaxPitch = 50f;
-    public const float StandardHeight = 1.5f;
-    public const float CrawlMinPitch = -55f;
-    public const float CrawlMaxPitch = 25f;
-    public const float CrawlHeight = 0.6f;
-    public const float CameraDistance = 3.5f;
+    public const float StandardHeight = 1.2f;
+    public const float CrawlMinPitch = -50f;
+    public const float CrawlMaxPitch = -20f;
+    public const float CrawlHeight = 0.8f;
+
+    /// <summary>The orbit camera's target stands this far along the hero's up: out of the surface while it crawls.</summary>
+    public const float CameraTargetLift = 0.4f;
+    public const float CameraDistance = 5f;
+    /// <summary>Over the right shoulder: the view ahead stays clear and a web line to the aimed point shows.</summary>
+    public const float CameraSideways = 0.6f;
+
+    public const string CameraTargetName = "CameraTarget";
 
     public static readonly int GroundMask = Layers.Mask(Layers.Default, Layers.Ground, Layers.Climbable);
     public static readonly int HeadMask = Layers.Mask(Layers.Default, Layers.Climbable);
@@ -76,7 +84,7 @@ public static class HeroBuilder
         audio.SpatialBlend = 0f;
 
         var rope = runtime.CreateObject(nameof(ThirdPersonCharacter.Rope), hero).AddComponent<LineRenderer>();
-        rope.Width = 0.035f;
+        rope.Width = 0.045f;
         rope.Color = new Color(0.92f, 0.94f, 0.98f);
         rope.Visible = false;
         var hand = hero.GetComponent<Animator>()!.GetBoneTransform(HumanBone.RightHand)!;
@@ -84,6 +92,10 @@ public static class HeroBuilder
         origin.Transform.LocalPosition = new Vector3(0f, -Proportions.Of(CharacterKind.WebHero).Hand * 0.8f, 0f);
         var end = runtime.CreateObject(nameof(ThirdPersonCharacter.RefRopeEnd), hero);
         end.Transform.LocalPosition = ClipLibrary.SwingAnchor;
+        // Off the surface a crawling hero lies on, so the camera's sight line starts outside the wall and a
+        // camera turned toward the wall stops at it instead of passing through the building.
+        var lookAt = runtime.CreateObject(CameraTargetName, hero);
+        lookAt.Transform.LocalPosition = new Vector3(0f, CameraTargetLift, 0f);
 
         var motor = hero.AddComponent<ThirdPersonCharacter>();
         motor.CameraMode = CharacterCameraMode.Adventure;
@@ -116,13 +128,13 @@ public static class HeroBuilder
     public static PlayerCamera AttachCamera(ThirdPersonCharacter hero, SceneObject camera)
     {
         var orbit = camera.AddComponent<PlayerCamera>();
-        orbit.target = hero.Transform;
+        orbit.target = hero.Transform.Find(CameraTargetName) ?? hero.Transform;
         orbit.lineOfSightMask = SightMask;
         orbit.cameraDistance = CameraDistance;
         orbit.distance = CameraDistance;
         orbit.yMinLimit = hero.Ymin_Limit_Standard;
         orbit.yMaxLimit = hero.Ymax_Limit_Standard;
-        orbit.targetOffset = new Vector3(0f, hero.YOffset_Standard, 0f);
+        orbit.targetOffset = new Vector3(CameraSideways, hero.YOffset_Standard, 0f);
         hero.Cam = orbit;
         return orbit;
     }

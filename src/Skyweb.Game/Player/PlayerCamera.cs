@@ -99,20 +99,27 @@ public class PlayerCamera : Component
             Damping.Smooth(targetPos.Y, sway.Y, ref posVelocity.Y, smoothRotate, dt),
             Damping.Smooth(targetPos.Z, sway.Z, ref posVelocity.Z, smoothRotate, dt));
 
+        // The sight line runs to where the camera would be, sideways shift included, so no shift puts it
+        // into a wall; without a shift this is the line straight back from the pivot.
         var dir = Vector3.Transform(-Vector3.UnitZ, rotation);
         var pivot = targetPos + target.Position;
-        float d = PhysicsWorld.Of(Runtime).Raycast(pivot, dir, distance, lineOfSightMask, out var hit) ? hit.Distance : distance;
+        var reach = Vector3.Transform(new Vector3(targetOffset.X, 0f, 0f), rotation) + dir * distance;
+        float length = reach.Length();
+        float share = length > 1e-6f && PhysicsWorld.Of(Runtime).Raycast(pivot, reach, length, lineOfSightMask, out var hit)
+            ? hit.Distance / length
+            : 1f;
 
         Transform.Rotation = rotation;
-        Transform.Position = pivot + Vector3.Transform(new Vector3(targetOffset.X, 0f, 0.1f), rotation) + dir * d;
+        Transform.Position = pivot + reach * share + Vector3.Transform(new Vector3(0f, 0f, 0.1f), rotation);
     }
 
+    // The bob follows the body the target moves with: its own, or a parent's for a point on a character.
     private float TargetSpeed()
     {
         if (bodyOf != target)
         {
             bodyOf = target;
-            targetBody = target!.Object.GetComponent<RigidBody>();
+            targetBody = target!.Object.GetComponentInParent<RigidBody>();
         }
         return targetBody != null && !targetBody.IsDestroyed ? targetBody.Speed : 0f;
     }

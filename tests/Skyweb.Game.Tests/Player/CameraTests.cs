@@ -15,7 +15,7 @@ public sealed class CameraTests : IDisposable
 
     private PlayerCamera Orbit => fx.Orbit;
 
-    private Vector3 Pivot => fx.Hero.Transform.Position + Orbit.targetPos;
+    private Vector3 Pivot => Orbit.target!.Position + Orbit.targetPos;
 
     [Theory]
     [InlineData(-5f, 50f)]
@@ -35,17 +35,20 @@ public sealed class CameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-30f, 2.5f)]
-    [InlineData(-15f, 3f)]
-    [InlineData(0f, 3.5f)]
-    [InlineData(30f, 3.5f)]
-    public void Looking_up_pulls_the_camera_in_by_a_unit_per_thirty_degrees(float pitch, float distance)
+    [InlineData(-30f, -1f)]
+    [InlineData(-15f, -0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 0f)]
+    public void Looking_up_pulls_the_camera_in_by_a_unit_per_thirty_degrees(float pitch, float pullIn)
     {
         Orbit.yMinLimit = -40f;
+        // Looking up from this close the camera would reach the street, which stops it.
+        Orbit.lineOfSightMask = Layers.None;
         Orbit.y = pitch;
 
         fx.Step(2 * HeroFixture.Fps);
 
+        float distance = Orbit.cameraDistance + pullIn;
         Assert.Equal(distance, Orbit.distance, 2);
         // The camera sits that far out along its view, 0.1 short of the pivot's far side.
         Assert.Equal(distance - 0.1f, Vector3.Distance(Pivot, fx.Camera.Transform.Position), 2);
@@ -64,6 +67,22 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(onSightMask, z > -2.3f);
         if (onSightMask)
             Assert.Equal(-2.2f, z, 1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sideways_shift_never_carries_the_camera_through_a_wall_beside_it(bool onSightMask)
+    {
+        Orbit.targetOffset.X = 1.5f;
+        fx.Box("Side wall", new Vector3(1f, 2f, -2f), new Vector3(0.4f, 4f, 6f), onSightMask ? Layers.Climbable : Layers.Enemy);
+
+        fx.Step(HeroFixture.Fps);
+
+        float x = fx.Camera.Transform.Position.X;
+        Assert.Equal(onSightMask, x <= 0.8f + 1e-3f);
+        if (!onSightMask)
+            Assert.Equal(1.5f, x, 2);
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed class HeroFixture : IDisposable
         Hero = HeroBuilder.Build(Runtime, "Player", Vector3.Zero);
         Hero.CameraMode = cameraMode;
         Orbit = HeroBuilder.AttachCamera(Hero, Camera);
+        // The camera's line through the hero, so what it aims at lies straight ahead of the hero.
+        Orbit.targetOffset.X = 0f;
         var canvas = Runtime.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var layer = Runtime.CreateObject("Controls", canvas);

@@ -13,12 +13,16 @@ public sealed class WallClimbTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
+    // A level camera looks along the height of its pivot above the hero's feet.
+    private const float EyeHeight = HeroBuilder.CameraTargetLift + HeroBuilder.StandardHeight;
+
     private ThirdPersonCharacter Hero => fx.Hero;
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    /// <summary>The orbit camera looking straight along +Z (or another heading) from behind the hero, settled.</summary>
+    /// <summary>The orbit camera looking level along +Z (or another heading) from behind the hero, settled: it sees
+    /// what lies ahead at the height of its pivot.</summary>
     private void LookAlong(float heading = 0f, float pitch = 0f)
     {
         fx.Orbit.x = heading;
@@ -88,7 +92,7 @@ public sealed class WallClimbTests : IDisposable
         fx.Button(InputNames.Dock, true);
         fx.Until("flying", () => Hero.jumping, 5);
         fx.Button(InputNames.Dock, false);
-        var end = new Vector3(start.X, 1.5f, 40f - (Hero.distGround + 0.5f));
+        var end = new Vector3(start.X, EyeHeight, 40f - (Hero.distGround + 0.5f));
         int frames = fx.Until("crawling", () => Hero.CameraMode == CharacterCameraMode.Crawller, 200);
 
         Assert.InRange(frames / (float)HeroFixture.Fps, realSeconds - 0.05f, realSeconds + 0.05f);
@@ -115,11 +119,11 @@ public sealed class WallClimbTests : IDisposable
         Assert.True(fx.Body.IsKinematic);
         Assert.Equal(CharacterCameraMode.Adventure, Hero.CameraMode);
         Assert.True(Hero.Rope!.Visible);
-        Near(new Vector3(0f, 1.5f, 40f), Hero.Rope.GetPosition(0), 0.05f);
+        Near(new Vector3(0f, EyeHeight, 40f), Hero.Rope.GetPosition(0), 0.05f);
         Near(Hero.RefRopeOrigin!.Position, Hero.Rope.GetPosition(1));
         // Held Dock, Jump and the crawl stick change nothing while it flies.
         Assert.InRange(fx.Position.Z, 17f, 23f);
-        Assert.Equal(0.75f, fx.Position.Y, 1);
+        Assert.Equal(EyeHeight / 2f, fx.Position.Y, 1);
         fx.Button(InputNames.Jump, true);
         fx.Axis(InputNames.VCrawlJoystick, 1f);
         fx.Step(3);
@@ -142,7 +146,7 @@ public sealed class WallClimbTests : IDisposable
         Assert.Equal(0f, fx.Body.Velocity.Y);
         fx.Until("crawling", () => Hero.CameraMode == CharacterCameraMode.Crawller, 2 * HeroFixture.Fps);
         // The flight's end on the camera's line, not the snap's point 3 up; and no jump left to launch it.
-        var end = new Vector3(0f, 1.5f, 9f - (Hero.distGround + 0.5f));
+        var end = new Vector3(0f, EyeHeight, 9f - (Hero.distGround + 0.5f));
         Near(end, fx.Position, 0.05f);
         fx.Step(30);
         Near(end, fx.Position, 0.05f);
@@ -164,6 +168,19 @@ public sealed class WallClimbTests : IDisposable
         fx.Button(InputNames.Dock, false);
         fx.Step(30);
         Assert.True(fx.Position.Y > at.Y + 1.5f, $"crawled to {fx.Position}");
+    }
+
+    [Fact]
+    public void A_camera_turned_toward_the_wall_the_hero_crawls_on_stays_in_front_of_it()
+    {
+        Snap();
+
+        for (int i = 0; i < HeroFixture.Fps; i++)
+        {
+            fx.Orbit.x = 180f;
+            fx.Step();
+            Assert.True(fx.Camera.Transform.Position.Z < 9f, $"camera at {fx.Camera.Transform.Position}");
+        }
     }
 
     [Fact]
