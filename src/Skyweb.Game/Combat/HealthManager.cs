@@ -100,6 +100,30 @@ public class HealthManager : Component
             return;
         var clip = clips[Random.RangeInclusive(0, clips.Count - 1)];
         var at = Camera.Main(Runtime)?.Transform.Position ?? Transform.Position;
-        AudioSource.PlayClipAtPoint(Runtime, clip, at, 1f);
+        HurtVoice.Play(Runtime, clip, at);
+    }
+}
+
+/// <summary>
+/// The free-standing source the hurt sounds play from: one per scene, moved to where each sound is played,
+/// so a hit makes no new object.
+/// </summary>
+internal static class HurtVoice
+{
+    public const string ObjectName = "Hurt sounds";
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, AudioSource> voices = new();
+
+    public static void Play(GameRuntime runtime, AudioClip clip, Vector3 at)
+    {
+        if (!voices.TryGetValue(runtime, out var voice) || voice.IsDestroyed || voice.Object.IsDestroyPending)
+        {
+            var obj = runtime.CreateObject(ObjectName);
+            voice = obj.AddComponent<AudioSource>();
+            voice.SpatialBlend = 1f;
+            voices.AddOrUpdate(runtime, voice);
+        }
+        voice.Transform.Position = at;
+        voice.PlayOneShot(clip, 1f);
     }
 }

@@ -131,9 +131,10 @@ public sealed class HitBoxTests : IDisposable
         fx.Land(box);
 
         Assert.Equal([SoundBank.Shared.Punch], voice.PendingOneShots);
-        var hurt = fx.Runtime.FindByName("Sound at point")!;
+        var hurt = fx.Runtime.FindByName(HurtVoice.ObjectName)!;
         Assert.Equal(camera.Transform.Position, hurt.Transform.Position);
-        Assert.Same(SoundBank.Shared.Hurt, hurt.GetComponent<AudioSource>()!.Clip);
+        Assert.Equal([SoundBank.Shared.Hurt], hurt.GetComponent<AudioSource>()!.PendingOneShots);
+        Assert.Equal([1f], hurt.GetComponent<AudioSource>()!.PendingOneShotVolumes);
         Assert.Equal(1f, hurt.GetComponent<AudioSource>()!.Volume);
     }
 }
