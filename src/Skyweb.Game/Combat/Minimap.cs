@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
@@ -8,13 +9,16 @@ namespace Skyweb.Game.Combat;
 /// <summary>Puts its object on the minimap as a dot of <see cref="Color"/>; a fighter removes it at a web death.</summary>
 public class MinimapMarker : Component
 {
-    internal static readonly List<MinimapMarker> Live = new();
+    // Per runtime, so runs that end without tearing their scene down leave nothing behind in the next.
+    private static readonly ConditionalWeakTable<GameRuntime, List<MinimapMarker>> live = new();
 
     public Color Color = new(0.9f, 0.2f, 0.15f);
 
-    protected override void OnActivate() => Live.Add(this);
+    internal static List<MinimapMarker> Of(GameRuntime runtime) => live.GetValue(runtime, static _ => new List<MinimapMarker>());
 
-    protected override void OnDeactivate() => Live.Remove(this);
+    protected override void OnActivate() => Of(Runtime).Add(this);
+
+    protected override void OnDeactivate() => Of(Runtime).Remove(this);
 }
 
 /// <summary>
@@ -43,12 +47,10 @@ public class Minimap : Component
         var turn = Quaternion.Inverse(Transform.FromEuler(0f, Target.EulerAngles.Y, 0f));
         var centre = Target.Position;
         int used = 0;
-        var live = MinimapMarker.Live;
+        var live = MinimapMarker.Of(Runtime);
         for (int i = 0; i < live.Count; i++)
         {
             var m = live[i];
-            if (m.Runtime != Runtime)
-                continue;
             var local = Vector3.Transform(m.Transform.Position - centre, turn);
             var onMap = new Vector2(local.X, -local.Z) / Range * half;
             if (MathF.Abs(onMap.X) > half || MathF.Abs(onMap.Y) > half)
