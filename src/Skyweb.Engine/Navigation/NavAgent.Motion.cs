@@ -32,8 +32,6 @@ public sealed partial class NavAgent
     private bool hasHeading;
     private Quaternion writtenRotation;
 
-    internal NavigationWorld? World { get => world; set => world = value; }
-
     internal int ListIndex { get => listIndex; set => listIndex = value; }
 
     internal bool PlanQueued { get => planQueued; set => planQueued = value; }
@@ -316,7 +314,7 @@ public sealed partial class NavAgent
         Separation = Vector3.Zero;
     }
 
-    /// <summary>Where the agent would be placed after its path-following this frame (for the separation pass).</summary>
+    /// <summary>Where its path ends, or its destination while it has no path.</summary>
     internal Vector3 Goal => HasPath ? path!.Goal : destination;
 
     internal float Remaining => remaining;

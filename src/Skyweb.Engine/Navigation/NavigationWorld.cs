@@ -105,9 +105,6 @@ public sealed partial class NavigationWorld
         return found;
     }
 
-    /// <summary>Regions searched by the last path search (tests and the benchmark).</summary>
-    internal int LastExpanded => finder.LastExpanded;
-
     internal bool TryRetarget(NavAgent agent, WalkableGround g) => agent.Retarget(g, finder);
 
     private WalkableGround EnsureGround()

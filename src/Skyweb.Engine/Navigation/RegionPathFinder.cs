@@ -25,16 +25,12 @@ internal sealed class RegionPathFinder
     private Vector2[] right = new Vector2[32];
     private int[] heightRegion = new int[32];
 
-    /// <summary>Regions expanded by the last search (for tests and the benchmark).</summary>
-    public int LastExpanded { get; private set; }
-
     /// <summary>Fills the path's corridor with regions from <paramref name="startRegion"/> to <paramref name="goalRegion"/>; false if none leads there.</summary>
     public bool FindCorridor(WalkableGround ground, Vector3 start, int startRegion, Vector3 goal, int goalRegion, NavPath path)
     {
         Prepare(ground.RegionCount);
         int s = ++stamp;
         heapCount = 0;
-        LastExpanded = 0;
         var goalFlat = Flat(goal);
         Open(startRegion, 0f, -1, start, Vector2.Distance(Flat(start), goalFlat), s);
         while (heapCount > 0)
@@ -43,7 +39,6 @@ internal sealed class RegionPathFinder
             if (closed[r] == s)
                 continue;
             closed[r] = s;
-            LastExpanded++;
             if (r == goalRegion)
             {
                 WriteCorridor(r, path);

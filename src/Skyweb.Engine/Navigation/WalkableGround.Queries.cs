@@ -103,16 +103,6 @@ public sealed partial class WalkableGround
         return new GroundPoint(new Vector3(pos.X, nodeFloor[node], pos.Y), node, nodeRegion[node]);
     }
 
-    /// <summary>Whether the straight walk from <paramref name="from"/> to (x, z) stays on the ground without sliding.</summary>
-    public bool IsClearLine(GroundPoint from, Vector2 to)
-    {
-        if (!from.IsValid)
-            return false;
-        var pos = new Vector2(from.Position.X, from.Position.Z);
-        int node = from.Node;
-        return Trace(ref pos, ref node, to - pos, out _) < 0;
-    }
-
     /// <summary>
     /// Walks cell by cell toward pos + delta. Returns -1 when it gets there, else the axis (0 = X, 1 = Z) of the
     /// edge that stopped it, with <paramref name="pos"/> just short of that edge and <paramref name="t"/> the share done.

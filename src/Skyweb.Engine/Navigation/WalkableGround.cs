@@ -101,10 +101,6 @@ public sealed partial class WalkableGround
     internal ReadOnlySpan<int> RegionsOfIsland(int island) =>
         islandRegions.AsSpan(islandFirst[island], islandFirst[island + 1] - islandFirst[island]);
 
-    internal int RegionOf(int node) => nodeRegion[node];
-
-    internal float FloorOf(int node) => nodeFloor[node];
-
     internal int NodeIn(int region, int x, int z)
     {
         int c = z * Grid.Width + x;
