@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Skyweb.Engine.Navigation;
 
 // The agents' pass, once per frame: notice moves and a new ground, find waiting paths (a few per frame, in
-// the order asked), steer every agent, push neighbours apart, then move them all. Steering reads positions
-// from the start of the pass only, so the order of agents changes nothing but the order of path searches.
+// the order asked), steer every agent, push neighbours apart, then move them all, in the order they were
+// switched on. Separation reads every position from before anyone moves this frame.
 public sealed partial class NavigationWorld
 {
     private const int HashBuckets = 1024;
