@@ -127,7 +127,8 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
         switch (CameraMode)
         {
             case CharacterCameraMode.Crawller:
-                m_Rigidbody?.AddForce(-(gravity * (m_Rigidbody?.Mass ?? 1f)) * myNormal);
+                // A pull of `gravity` toward the surface whatever the mass.
+                m_Rigidbody?.AddForce(-gravity * m_Rigidbody.Mass * myNormal);
                 UpdateAnimator(move);
                 return;
             case CharacterCameraMode.Standard:
