@@ -64,18 +64,22 @@ public sealed class BallJoint : Joint
     {
         var along = Direction(axis, Vector3.UnitY);
         var worldAxis = Vector3.Transform(along, restOrientation);
+        var middle = Vector3.Transform(Direction(coneDirection, along), restOrientation);
         if (HasConeLimit)
         {
-            var middle = Vector3.Transform(Direction(coneDirection, along), restOrientation);
             var cone = jitter.CreateConstraint<ConeLimit>(connected, own);
             cone.Initialize(middle, worldAxis, new AngularLimit(Degrees(0f), Degrees(coneAngle)));
+            cone.Softness = LimitSoftness;
+            cone.Bias = LimitBias;
             into.Add(cone);
         }
         if (HasTwistLimit)
         {
             float from = Math.Clamp(twistMin, -180f, 180f), to = Math.Clamp(twistMax, -180f, 180f);
             var twist = jitter.CreateConstraint<Jitter2.Dynamics.Constraints.TwistAngle>(connected, own);
-            twist.Initialize(worldAxis, worldAxis, new AngularLimit(Degrees(MathF.Min(from, to)), Degrees(MathF.Max(from, to))));
+            twist.Initialize(middle, worldAxis, new AngularLimit(Degrees(MathF.Min(from, to)), Degrees(MathF.Max(from, to))));
+            twist.Softness = LimitSoftness;
+            twist.Bias = LimitBias;
             into.Add(twist);
         }
     }

@@ -35,10 +35,6 @@ public sealed class HingeJoint : Joint
         set { if (maxAngle != value) { maxAngle = value; Changed(); } }
     }
 
-    // Firmer than the solver's defaults: a limb swung hard into its stop should not pass it by much.
-    internal const float LimitSoftness = 1e-4f;
-    internal const float LimitBias = 0.25f;
-
     public bool HasLimits => minAngle > -180f || maxAngle < 180f;
 
     /// <summary>The angle from the rest pose in degrees while connected, else 0.</summary>

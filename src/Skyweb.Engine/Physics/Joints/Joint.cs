@@ -245,6 +245,11 @@ public abstract class Joint : Component
 
     private static Vector3 FramePoint(Transform t, Vector3 local) => t.Position + Vector3.Transform(local, t.Rotation);
 
+    // Limits firmer than the solver's defaults: a limb swung hard into its stop should not pass it by much,
+    // and one resting on it should not chatter.
+    private protected const float LimitSoftness = 1e-4f;
+    private protected const float LimitBias = 0.2f;
+
     /// <summary>Degrees to the solver's angle type.</summary>
     private protected static JAngle Degrees(float degrees) => JAngle.FromDegree(degrees);
 }
