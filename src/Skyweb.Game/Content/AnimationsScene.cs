@@ -77,6 +77,9 @@ public static class AnimationsScene
             Title = "Pickup stand", Animator = stand.GetComponent<Animator>(), Steps = Showcase.Stand.ToList(), Label = Label(runtime, canvas, cast.Length),
         });
 
+        // The street thug's ragdoll and the stage's floor colliders: "ShowRagdoll" drops it, "Resume" stands it up.
+        RagdollViewer.Install(runtime, viewer, width);
+
         var camera = runtime.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>().FieldOfView = 50f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Content;
 using Skyweb.Game.Content.Characters;
 
 namespace Skyweb.Game.Tests.Characters;
@@ -319,5 +320,45 @@ public sealed class RagdollTests : IDisposable
         Run(f, r, 180);
         Assert.Equal(r.Parts.Count, f.World.BodyCount);
         AssertLyingStill(r, Vector3.Zero, within: 2.5f);
+    }
+}
+
+public sealed class RagdollViewerTests : IDisposable
+{
+    private readonly GameFixture fx = new();
+
+    public RagdollViewerTests() => fx.Load(AnimationsScene.Name);
+
+    public void Dispose()
+    {
+        (fx.Runtime.Physics as IDisposable)?.Dispose();
+        fx.Dispose();
+    }
+
+    [Fact]
+    public void ShowRagdollDropsTheThugBackwardsOnTheStageAndResumeStandsItUp()
+    {
+        var ragdoll = fx.Object("Street thug").GetComponent<Ragdoll>()!;
+        var viewer = fx.Object("Viewer");
+        fx.Step(30);
+        var stood = ragdoll.Pelvis!.Position;
+
+        viewer.SendMessage("ShowRagdoll");
+        fx.Step(180);
+
+        Assert.True(ragdoll.IsLimp);
+        var lying = ragdoll.Pelvis.Position;
+        // On the stage (its top is 0.1 m up), fallen away from the camera, which looks along +Z.
+        Assert.InRange(lying.Y, 0.1f, 0.45f);
+        Assert.InRange(lying.Z - stood.Z, 0.05f, 1.5f);
+        Assert.True(MathF.Abs(lying.X - stood.X) < 0.6f, $"rolled sideways to {lying}");
+        Assert.True(fx.Object("Web hero").GetComponent<Animator>()!.Enabled);
+
+        viewer.SendMessage("Resume");
+        fx.Step(30);
+
+        Assert.False(ragdoll.IsLimp);
+        Assert.True(ragdoll.Animator!.Enabled);
+        Assert.True(ragdoll.Pelvis.Position.Y > 0.8f);
     }
 }
