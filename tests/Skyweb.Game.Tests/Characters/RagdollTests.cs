@@ -219,8 +219,10 @@ public sealed class RagdollTests : IDisposable
         AssertLyingStill(pushed, Vector3.Zero, within: 6f);
     }
 
-    [Fact]
-    public void SwitchedOffTheBonesFollowTheAnimatorAgain()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SwitchedOffTheBonesFollowTheAnimatorAgain(bool byStandUp)
     {
         var r = f.Thug(Vector3.Zero);
         var plain = f.Plain(new Vector3(6f, 0f, 0f));
@@ -228,27 +230,51 @@ public sealed class RagdollTests : IDisposable
         r.GoLimp();
         Run(f, r, 180);
 
-        r.StandUp();
-        Assert.True(r.Animator!.Enabled);
         var reference = plain.GetComponent<Animator>()!;
-        foreach (var a in new[] { r.Animator, reference })
+        foreach (var a in new[] { r.Animator!, reference })
             a.Play(EnemyAnimator.ThugSwings[0], 0, 0.1f);
-        f.Step(20);
+        if (byStandUp)
+            r.StandUp();
+        else
+            // Someone else switches the animator on in the middle of a frame, as a stand-up call would.
+            r.Object.AddComponent(new SwitchOnDuringFrame { Target = r.Animator });
+        f.Step();
 
+        // From the very frame it is switched on: no frame of the rest pose or of the fallen one.
+        Assert.True(r.Animator!.Enabled);
         Assert.False(r.IsLimp);
-        var mine = r.Object.GetComponent<CharacterBody>()!.Bones;
-        var theirs = plain.GetComponent<CharacterBody>()!.Bones;
-        for (int i = 0; i < mine.Length; i++)
-        {
-            Assert.True(Vector3.Distance(mine[i].LocalPosition, theirs[i].LocalPosition) < 1e-3f, $"{mine[i].Object.Name} is not where the animator puts it");
-            Assert.True(MathF.Abs(Quaternion.Dot(mine[i].LocalRotation, theirs[i].LocalRotation)) > 0.9999f, $"{mine[i].Object.Name} is not turned as the animator turns it");
-        }
+        AssertPosedAlike(r.Object, plain);
+        f.Step(20);
+        AssertPosedAlike(r.Object, plain);
         // The bodies ride on the bones again.
         foreach (var part in r.Parts)
         {
             Assert.True(part.Body!.IsKinematic);
             var target = part.Bone!.Position + Vector3.Transform(part.Offset, part.Bone.Rotation);
             Assert.True(Vector3.Distance(part.Body.Transform.Position, target) < 0.05f, $"{part.Bone.Object.Name}'s body was left behind");
+        }
+    }
+
+    private static void AssertPosedAlike(SceneObject a, SceneObject b)
+    {
+        var mine = a.GetComponent<CharacterBody>()!.Bones;
+        var theirs = b.GetComponent<CharacterBody>()!.Bones;
+        for (int i = 0; i < mine.Length; i++)
+        {
+            Assert.True(Vector3.Distance(mine[i].LocalPosition, theirs[i].LocalPosition) < 1e-3f, $"{mine[i].Object.Name} is not where the animator puts it");
+            Assert.True(MathF.Abs(Quaternion.Dot(mine[i].LocalRotation, theirs[i].LocalRotation)) > 0.9999f, $"{mine[i].Object.Name} is not turned as the animator turns it");
+        }
+    }
+
+    private sealed class SwitchOnDuringFrame : Component
+    {
+        public Animator? Target;
+
+        protected override void OnFrame()
+        {
+            if (Target != null)
+                Target.Enabled = true;
+            Target = null;
         }
     }
 
