@@ -99,6 +99,8 @@ public sealed class InputBindings
         b.Buttons.Add(new ButtonBinding(InputNames.Punch, ButtonSource.MouseButton) { MouseButton = MouseButtons.Left, ViaWidget = true });
         b.Button(InputNames.Kick, "G", GamepadButtons.RightBumper, viaWidget: true);
         b.Button(InputNames.Hit1, "R", GamepadButtons.RightTrigger, viaWidget: true);
+        b.Button(InputNames.WebThrow, "T", GamepadButtons.LeftBumper, viaWidget: true);
+        b.Button(InputNames.MeleeWeaponHit, "X", GamepadButtons.LeftTrigger, viaWidget: true);
         return b;
     }
 

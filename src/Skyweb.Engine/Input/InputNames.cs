@@ -23,4 +23,6 @@ public static class InputNames
     public const string Punch = "Punch";
     public const string Kick = "Kick";
     public const string Hit1 = "hit1";
+    public const string WebThrow = "WebThrow";
+    public const string MeleeWeaponHit = "MeleeWeaponHit";
 }

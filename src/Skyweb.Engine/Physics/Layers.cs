@@ -22,6 +22,9 @@ public static class Layers
     /// <summary>Objects queries skip unless a mask names this layer explicitly.</summary>
     public const int IgnoreRaycast = 12;
 
+    /// <summary>Limbs of a ragdoll: they meet the street and loose props, not characters, hit boxes or each other.</summary>
+    public const int Ragdoll = 13;
+
     public const int Count = 32;
 
     /// <summary>Every layer.</summary>
@@ -96,6 +99,7 @@ public static class Layers
         n[Web] = nameof(Web);
         n[Trigger] = nameof(Trigger);
         n[IgnoreRaycast] = nameof(IgnoreRaycast);
+        n[Ragdoll] = nameof(Ragdoll);
         return n;
     }
 }

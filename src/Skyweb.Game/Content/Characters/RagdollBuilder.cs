@@ -15,10 +15,10 @@ namespace Skyweb.Game.Content.Characters;
 public static class RagdollBuilder
 {
     /// <summary>
-    /// The limbs' physics layer (not one of the named ones). It meets the street and loose props only: not
-    /// itself (joined limbs overlap), the hero, the fighters, hit boxes, the web or trigger zones.
+    /// The limbs' physics layer. It meets the street and loose props only: not itself (joined limbs
+    /// overlap), the hero, the fighters, hit boxes, the web or trigger zones.
     /// </summary>
-    public const int Layer = 13;
+    public const int Layer = Skyweb.Engine.Physics.Layers.Ragdoll;
 
     /// <summary>Kilograms over all the limbs.</summary>
     public const float TotalMass = 75f;
