@@ -72,9 +72,12 @@ public static partial class MainPlayScene
                     var building = Solid("Building", kit.Walls(size), style, lotCentre + new Vector3(0f, size.Y / 2f, 0f), block);
                     building.Layer = Layers.Climbable;
                     building.AddComponent<BoxCollider>().Size = size;
-                    Solid("Roof", kit.Roof(size), kit.Gravel, new Vector3(0f, size.Y / 2f + 0.3f, 0f), building);
-                    var plant = new Vector3(size.X * rng.Range(-0.2f, 0.2f), size.Y / 2f + 1.8f, size.Z * rng.Range(-0.2f, 0.2f));
-                    Solid("Plant Room", kit.PlantRoom, kit.Gravel, plant, building);
+                    // The slab's top is the collider's top, so a hero on the roof stands on the gravel, not in it.
+                    Solid("Roof", kit.Roof(size), kit.Gravel, new Vector3(0f, size.Y / 2f - 0.3f, 0f), building);
+                    var plant = new Vector3(size.X * rng.Range(-0.2f, 0.2f), size.Y / 2f + 1.2f, size.Z * rng.Range(-0.2f, 0.2f));
+                    var plantRoom = Solid("Plant Room", kit.PlantRoom, kit.Gravel, plant, building);
+                    plantRoom.Layer = Layers.Climbable;
+                    plantRoom.AddComponent<BoxCollider>().Size = new Vector3(5f, 2.4f, 5f);
                 }
                 // Lamp posts on the four corners, their arms reaching over the road.
                 for (int c = 0; c < 4; c++)
