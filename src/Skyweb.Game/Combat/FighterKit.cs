@@ -115,19 +115,7 @@ public static partial class FighterKit
     /// <summary>A switched-off hit box on a fist or a foot, on the enemies' attack layer.</summary>
     private static CapsuleCollider Limb(GameRuntime runtime, CharacterBody bones, HumanBone bone, Hits kind, AudioClip clip)
     {
-        var obj = runtime.CreateObject(bone + " Hit", bones.Bone(bone).Object);
-        obj.Layer = CombatLayers.EnemyAttack;
-        bool foot = bone is HumanBone.LeftFoot or HumanBone.RightFoot;
-        obj.Transform.LocalPosition = foot ? new Vector3(0f, -0.04f, 0.08f) : new Vector3(0f, -0.06f, 0f);
-        // A capsule lies along its object's Y: a foot's must point forward along the sole.
-        if (foot)
-            obj.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var col = obj.AddComponent<CapsuleCollider>();
-        col.IsTrigger = true;
-        col.Radius = foot ? 0.12f : 0.11f;
-        col.Height = foot ? 0.34f : 0.26f;
-        col.Enabled = false;
-        var box = obj.AddComponent<HitBox>();
+        var (col, box) = LimbHitBoxes.Create(runtime, bones.Bone(bone).Object, bone, CombatLayers.EnemyAttack, 0.11f, 0.26f);
         box.hit = kind;
         box.HitValue = LimbDamage;
         box.clip = clip;

@@ -103,18 +103,8 @@ public static class HeroFightKit
     /// <summary>A switched-off hit box on a fist or a foot, on the hero's attack layer; -1 deals the unset 30.</summary>
     private static CapsuleCollider Limb(GameRuntime runtime, Animator animator, HumanBone bone, int damage)
     {
-        var obj = runtime.CreateObject(bone + " Hit", animator.GetBoneTransform(bone)!.Object);
-        obj.Layer = CombatLayers.HeroAttack;
-        bool foot = bone is HumanBone.LeftFoot or HumanBone.RightFoot;
-        obj.Transform.LocalPosition = foot ? new Vector3(0f, -0.04f, 0.08f) : new Vector3(0f, -0.06f, 0f);
-        if (foot)
-            obj.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var col = obj.AddComponent<CapsuleCollider>();
-        col.IsTrigger = true;
-        col.Radius = foot ? 0.13f : 0.12f;
-        col.Height = foot ? 0.36f : 0.28f;
-        col.Enabled = false;
-        obj.AddComponent<HitBox>().HitValue = damage;
+        var (col, box) = LimbHitBoxes.Create(runtime, animator.GetBoneTransform(bone)!.Object, bone, CombatLayers.HeroAttack, 0.12f, 0.28f);
+        box.HitValue = damage;
         return col;
     }
 
