@@ -14,9 +14,8 @@ public sealed unsafe class LitProgram : IDisposable
 
     public LitProgram(bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment);
-        if (!Raylib.IsShaderValid(Shader))
-            throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lit shader did not compile; see the log above.");
+        Shader = ProgramParts.Load(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment,
+            instanced ? "instanced lit" : "lit");
         if (instanced)
         {
             // raylib 5.5 feeds per-instance matrices to the attribute at the model-matrix slot.
@@ -31,8 +30,7 @@ public sealed unsafe class LitProgram : IDisposable
         fogDensity = Find("fogDensity");
         lit = Find("lit");
         uvTransform = Find("uvTransform");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        Material = ProgramParts.MaterialFor(Shader);
     }
 
     public Shader Shader;
@@ -72,20 +70,9 @@ public sealed unsafe class LitProgram : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        // The material's maps are ours; its shader and the default texture are not raylib's to free with it.
-        Raylib.MemFree(Material.Maps);
-        Raylib.UnloadShader(Shader);
-    }
+    public void Dispose() => ProgramParts.Release(Material, Shader);
 
-    private int Find(string name)
-    {
-        int loc = Raylib.GetShaderLocation(Shader, name);
-        if (loc < 0)
-            throw new InvalidOperationException($"The lit shader has no uniform '{name}'.");
-        return loc;
-    }
+    private int Find(string name) => ProgramParts.Find(Shader, name, "lit");
 }
 
 /// <summary>Per-view values of the lit programs, in the renderer's space.</summary>
@@ -107,9 +94,7 @@ public sealed unsafe class SkyProgram : IDisposable
 
     public SkyProgram()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (!Raylib.IsShaderValid(Shader))
-            throw new InvalidOperationException("The sky shader did not compile; see the log above.");
+        Shader = ProgramParts.Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         useTexture = Find("useTexture");
         topColor = Find("topColor");
         horizonColor = Find("horizonColor");
@@ -119,8 +104,7 @@ public sealed unsafe class SkyProgram : IDisposable
         sunSize = Find("sunSize");
         exposure = Find("exposure");
         rotation = Find("rotation");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        Material = ProgramParts.MaterialFor(Shader);
     }
 
     public Shader Shader;
@@ -143,17 +127,41 @@ public sealed unsafe class SkyProgram : IDisposable
         Raylib.SetShaderValue(Shader, rotation, rotationRadians, ShaderUniformDataType.Float);
     }
 
-    public void Dispose()
+    public void Dispose() => ProgramParts.Release(Material, Shader);
+
+    private int Find(string name) => ProgramParts.Find(Shader, name, "sky");
+}
+
+/// <summary>What every program does alike: compile, look up uniforms, carry a material, and free both.</summary>
+internal static unsafe class ProgramParts
+{
+    public static Shader Load(string vertex, string fragment, string label)
     {
-        Raylib.MemFree(Material.Maps);
-        Raylib.UnloadShader(Shader);
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException($"The {label} shader did not compile; see the log above.");
+        return shader;
     }
 
-    private int Find(string name)
+    public static int Find(Shader shader, string name, string label)
     {
-        int loc = Raylib.GetShaderLocation(Shader, name);
+        int loc = Raylib.GetShaderLocation(shader, name);
         if (loc < 0)
-            throw new InvalidOperationException($"The sky shader has no uniform '{name}'.");
+            throw new InvalidOperationException($"The {label} shader has no uniform '{name}'.");
         return loc;
+    }
+
+    public static Raylib_cs.Material MaterialFor(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    /// <summary>The material's maps are ours; its shader and the default texture are not raylib's to free with it.</summary>
+    public static void Release(Raylib_cs.Material material, Shader shader)
+    {
+        Raylib.MemFree(material.Maps);
+        Raylib.UnloadShader(shader);
     }
 }
