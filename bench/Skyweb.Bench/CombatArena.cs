@@ -4,6 +4,7 @@ using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Flow;
 
@@ -26,10 +27,11 @@ public static class CombatArena
     public static GameRuntime Build(bool strikes = true)
     {
         var runtime = new GameRuntime();
+        GameBasics.Install(runtime);
         CombatLayers.Apply(runtime);
         runtime.CreateObject("GameManager").AddComponent<GameManager_762>();
         var ground = runtime.CreateObject("Ground");
-        ground.Layer = Layers.Ground;
+        ground.Layer = GameLayers.Ground;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 120f);
 

@@ -5,6 +5,7 @@ using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Player;
 using Skyweb.Game.Services;
@@ -26,9 +27,10 @@ public static class HeroScenes
     public static (GameRuntime Runtime, ThirdPersonCharacter Hero) BuildStreet()
     {
         var runtime = new GameRuntime();
+        GameBasics.Install(runtime);
         runtime.CreateObject("GameControl").AddComponent<GameControl>().controlMode = ControlMode.touch;
         var street = runtime.CreateObject("Street");
-        street.Layer = Layers.Ground;
+        street.Layer = GameLayers.Ground;
         var ground = street.AddComponent<BoxCollider>();
         ground.Size = new Vector3(400f, 1f, 400f);
         ground.Center = new Vector3(0f, -0.5f, 0f);
@@ -36,7 +38,7 @@ public static class HeroScenes
         for (int i = 0; i < 4; i++)
         {
             var wall = runtime.CreateObject("Building");
-            wall.Layer = Layers.Climbable;
+            wall.Layer = GameLayers.Climbable;
             float a = i * MathF.PI / 2f;
             wall.Transform.Position = new Vector3(40f * MathF.Sin(a), 15f, 40f * MathF.Cos(a));
             wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 30f, 20f);

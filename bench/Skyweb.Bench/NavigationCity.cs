@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Navigation;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Bench;
 
@@ -22,21 +23,22 @@ public static class NavigationCity
     public static GameRuntime Build(int agents, int crates, out List<NavAgent> walkers)
     {
         var runtime = new GameRuntime(seed: 11) { CatchErrors = false };
+        GameBasics.Install(runtime);
         PhysicsWorld.Of(runtime);
         var random = new GameRandom(5);
-        Box(runtime, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(Extent, 1f, Extent), Layers.Ground);
+        Box(runtime, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(Extent, 1f, Extent), GameLayers.Ground);
         float first = -Pitch * (BlocksPerSide - 1) / 2f;
         float block = Pitch - StreetWidth;
         for (int bx = 0; bx < BlocksPerSide; bx++)
             for (int bz = 0; bz < BlocksPerSide; bz++)
             {
                 var centre = new Vector3(first + bx * Pitch, 0f, first + bz * Pitch);
-                Box(runtime, "pavement", centre + new Vector3(0f, Kerb / 2f, 0f), new Vector3(block, Kerb, block), Layers.Ground);
+                Box(runtime, "pavement", centre + new Vector3(0f, Kerb / 2f, 0f), new Vector3(block, Kerb, block), GameLayers.Ground);
                 for (int lot = 0; lot < 4; lot++)
                 {
                     var size = new Vector3(random.Range(14f, 18f), random.Range(12f, 60f), random.Range(14f, 18f));
                     var at = centre + new Vector3((lot % 2 - 0.5f) * 21f, Kerb, (lot / 2 - 0.5f) * 21f);
-                    Box(runtime, "building", at + new Vector3(0f, size.Y / 2f, 0f), size, Layers.Climbable);
+                    Box(runtime, "building", at + new Vector3(0f, size.Y / 2f, 0f), size, GameLayers.Climbable);
                     float roof = Kerb + size.Y;
                     for (int side = 0; side < 4; side++)
                     {
@@ -44,9 +46,9 @@ public static class NavigationCity
                         float sign = side % 2 == 0 ? -1f : 1f;
                         var offset = alongX ? new Vector3(0f, 0.5f, sign * (size.Z / 2f - 0.15f)) : new Vector3(sign * (size.X / 2f - 0.15f), 0.5f, 0f);
                         var extent = alongX ? new Vector3(size.X, 1f, 0.3f) : new Vector3(0.3f, 1f, size.Z - 0.6f);
-                        Box(runtime, "parapet", at + offset + new Vector3(0f, size.Y, 0f), extent, Layers.Climbable);
+                        Box(runtime, "parapet", at + offset + new Vector3(0f, size.Y, 0f), extent, GameLayers.Climbable);
                     }
-                    Box(runtime, "plant room", at + new Vector3(random.Range(-3f, 3f), size.Y + 1.2f, random.Range(-3f, 3f)), new Vector3(5f, 2.4f, 5f), Layers.Climbable);
+                    Box(runtime, "plant room", at + new Vector3(random.Range(-3f, 3f), size.Y + 1.2f, random.Range(-3f, 3f)), new Vector3(5f, 2.4f, 5f), GameLayers.Climbable);
                 }
                 for (int p = 0; p < 6; p++)
                 {

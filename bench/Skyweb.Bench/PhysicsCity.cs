@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Bench;
 
@@ -25,7 +26,7 @@ public static class PhysicsCity
         world = PhysicsWorld.Of(runtime);
         var random = new GameRandom(7);
         var ground = runtime.CreateObject("ground");
-        ground.Layer = Layers.Ground;
+        ground.Layer = GameLayers.Ground;
         ground.Transform.Position = new Vector3(Extent / 2, -0.5f, Extent / 2);
         ground.AddComponent(new BoxCollider { Size = new Vector3(Extent + 40f, 1f, Extent + 40f) });
 
@@ -42,7 +43,7 @@ public static class PhysicsCity
                     float height = 6f + random.Range(0f, 34f);
                     var centre = corner + new Vector3(3.3f + (lot % 6) * 6.6f, height / 2, 3.3f + (lot / 6) * 6.6f);
                     var building = runtime.CreateObject("building");
-                    building.Layer = Layers.Ground;
+                    building.Layer = GameLayers.Ground;
                     building.Transform.Position = centre;
                     building.AddComponent(new BoxCollider { Size = new Vector3(width, height, depth) });
                 }

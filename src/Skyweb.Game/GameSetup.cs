@@ -1,4 +1,5 @@
 using Skyweb.Engine;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Services;
@@ -18,6 +19,7 @@ public static class GameSetup
             runtime,
             ads ?? new NullAdService(runtime.Log),
             analytics ?? new JsonLinesAnalytics(runtime.DataPath, runtime.Log));
+        GameBasics.Install(runtime);
         BuildList.Register(runtime);
     }
 }

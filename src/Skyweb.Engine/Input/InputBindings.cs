@@ -51,9 +51,9 @@ public sealed record ButtonBinding(string Button, ButtonSource Source)
 }
 
 /// <summary>
-/// Keyboard, mouse and pad defaults for every input name the game reads; a settings screen edits a copy
-/// and hands it to <see cref="InputSystem.Bindings"/>. Several rows for one axis combine like every other
-/// source: the largest magnitude wins.
+/// The rows that map keys, mouse and pad to input names. The engine starts with an empty table; a game fills one
+/// with its defaults and hands it to <see cref="InputSystem.Bindings"/>, and a settings screen edits a copy. Several
+/// rows for one axis combine like every other source: the largest magnitude wins.
 /// </summary>
 public sealed class InputBindings
 {
@@ -72,63 +72,46 @@ public sealed class InputBindings
     /// <summary>Pad stick values below this are read as 0; the rest is rescaled to 0..1.</summary>
     public float StickDeadZone { get; set; } = 0.15f;
 
-    /// <summary>A fresh copy of the default table.</summary>
-    public static InputBindings Default => CreateDefault();
-
-    private const float MouseLook = 0.1f;
-    private const float StickLook = 0.6f;
-
-    private static InputBindings CreateDefault()
+    /// <summary>A pair of keys driving an axis: <paramref name="negative"/> gives −1, <paramref name="positive"/> +1.</summary>
+    public InputBindings KeyAxis(string axis, string negative, string positive, bool viaWidget = false)
     {
-        var b = new InputBindings();
-        b.CaptureToggleKeys.Add("Tab");
-        b.CaptureToggleMouse = MouseButtons.Right;
-        b.CaptureReleaseKeys.Add("Escape");
-
-        b.Move(InputNames.Horizontal, InputNames.Vertical, viaWidget: false, dpad: true);
-        b.Move(InputNames.HorizontalJoystick, InputNames.VerticalJoystick, viaWidget: true, dpad: true);
-        b.Move(InputNames.HCrawlJoystick, InputNames.VCrawlJoystick, viaWidget: true, dpad: false);
-        b.Look(InputNames.MouseX, InputNames.MouseY, viaWidget: false);
-        b.Look(InputNames.CameraX, InputNames.CameraY, viaWidget: true);
-
-        b.Button(InputNames.Jump, "Space", GamepadButtons.FaceDown, viaWidget: false);
-        b.Button(InputNames.Roll, "Q", GamepadButtons.FaceRight, viaWidget: true);
-        b.Button(InputNames.Sprint, "LeftShift", GamepadButtons.LeftStick, viaWidget: true);
-        b.Button(InputNames.Dock, "E", GamepadButtons.FaceUp, viaWidget: true);
-        b.Button(InputNames.Punch, "F", GamepadButtons.FaceLeft, viaWidget: true);
-        b.Buttons.Add(new ButtonBinding(InputNames.Punch, ButtonSource.MouseButton) { MouseButton = MouseButtons.Left, ViaWidget = true });
-        b.Button(InputNames.Kick, "G", GamepadButtons.RightBumper, viaWidget: true);
-        b.Button(InputNames.Hit1, "R", GamepadButtons.RightTrigger, viaWidget: true);
-        b.Button(InputNames.WebThrow, "T", GamepadButtons.LeftBumper, viaWidget: true);
-        b.Button(InputNames.MeleeWeaponHit, "X", GamepadButtons.LeftTrigger, viaWidget: true);
-        return b;
+        Axes.Add(new AxisBinding(axis, AxisSource.Keys) { NegativeKey = negative, PositiveKey = positive, ViaWidget = viaWidget });
+        return this;
     }
 
-    private void Move(string x, string y, bool viaWidget, bool dpad)
+    public InputBindings PadAxis(string axis, GamepadAxis padAxis, float scale = 1f, bool viaWidget = false)
     {
-        Axes.Add(new AxisBinding(x, AxisSource.Keys) { NegativeKey = "A", PositiveKey = "D", ViaWidget = viaWidget });
-        Axes.Add(new AxisBinding(x, AxisSource.Keys) { NegativeKey = "LeftArrow", PositiveKey = "RightArrow", ViaWidget = viaWidget });
-        Axes.Add(new AxisBinding(x, AxisSource.GamepadAxis) { PadAxis = GamepadAxis.LeftX, ViaWidget = viaWidget });
-        Axes.Add(new AxisBinding(y, AxisSource.Keys) { NegativeKey = "S", PositiveKey = "W", ViaWidget = viaWidget });
-        Axes.Add(new AxisBinding(y, AxisSource.Keys) { NegativeKey = "DownArrow", PositiveKey = "UpArrow", ViaWidget = viaWidget });
-        Axes.Add(new AxisBinding(y, AxisSource.GamepadAxis) { PadAxis = GamepadAxis.LeftY, ViaWidget = viaWidget });
-        if (!dpad)
-            return;
-        Axes.Add(new AxisBinding(x, AxisSource.GamepadButtons) { NegativePad = GamepadButtons.DPadLeft, PositivePad = GamepadButtons.DPadRight, ViaWidget = viaWidget });
-        Axes.Add(new AxisBinding(y, AxisSource.GamepadButtons) { NegativePad = GamepadButtons.DPadDown, PositivePad = GamepadButtons.DPadUp, ViaWidget = viaWidget });
+        Axes.Add(new AxisBinding(axis, AxisSource.GamepadAxis) { PadAxis = padAxis, Scale = scale, ViaWidget = viaWidget });
+        return this;
     }
 
-    private void Look(string x, string y, bool viaWidget)
+    /// <summary>A pair of pad buttons driving an axis, as with keys (the d-pad).</summary>
+    public InputBindings PadButtonAxis(string axis, GamepadButtons negative, GamepadButtons positive, bool viaWidget = false)
     {
-        Axes.Add(new AxisBinding(x, AxisSource.MouseX) { Scale = MouseLook, ViaWidget = viaWidget });
-        Axes.Add(new AxisBinding(y, AxisSource.MouseY) { Scale = MouseLook, ViaWidget = viaWidget });
-        Axes.Add(new AxisBinding(x, AxisSource.GamepadAxis) { PadAxis = GamepadAxis.RightX, Scale = StickLook, ViaWidget = viaWidget });
-        Axes.Add(new AxisBinding(y, AxisSource.GamepadAxis) { PadAxis = GamepadAxis.RightY, Scale = StickLook, ViaWidget = viaWidget });
+        Axes.Add(new AxisBinding(axis, AxisSource.GamepadButtons) { NegativePad = negative, PositivePad = positive, ViaWidget = viaWidget });
+        return this;
     }
 
-    private void Button(string name, string key, GamepadButtons pad, bool viaWidget)
+    /// <summary>Mouse motion on one axis (<see cref="AxisSource.MouseX"/> or <see cref="AxisSource.MouseY"/>) times the scale.</summary>
+    public InputBindings MouseAxis(string axis, AxisSource mouse, float scale, bool viaWidget = false)
     {
-        Buttons.Add(new ButtonBinding(name, ButtonSource.Key) { Key = key, ViaWidget = viaWidget });
-        Buttons.Add(new ButtonBinding(name, ButtonSource.GamepadButton) { PadButton = pad, ViaWidget = viaWidget });
+        if (mouse is not (AxisSource.MouseX or AxisSource.MouseY))
+            throw new ArgumentOutOfRangeException(nameof(mouse), mouse, "A mouse axis is MouseX or MouseY.");
+        Axes.Add(new AxisBinding(axis, mouse) { Scale = scale, ViaWidget = viaWidget });
+        return this;
+    }
+
+    /// <summary>A button held by a key and by a pad button.</summary>
+    public InputBindings Button(string button, string key, GamepadButtons pad, bool viaWidget = false)
+    {
+        Buttons.Add(new ButtonBinding(button, ButtonSource.Key) { Key = key, ViaWidget = viaWidget });
+        Buttons.Add(new ButtonBinding(button, ButtonSource.GamepadButton) { PadButton = pad, ViaWidget = viaWidget });
+        return this;
+    }
+
+    public InputBindings MouseButton(string button, MouseButtons mouse, bool viaWidget = false)
+    {
+        Buttons.Add(new ButtonBinding(button, ButtonSource.MouseButton) { MouseButton = mouse, ViaWidget = viaWidget });
+        return this;
     }
 }

@@ -38,13 +38,20 @@ public sealed partial class InputSystem
     private readonly HashSet<string> liveWidgetNames = new(StringComparer.Ordinal);
 
     /// <summary>Marks an on-screen name as live this frame, so its widget bindings count.</summary>
-    internal void MarkWidgetLive(string name) => liveWidgetNames.Add(name);
+    // A widget without a name feeds nothing.
+    internal void MarkWidgetLive(string name)
+    {
+        if (name.Length > 0)
+            liveWidgetNames.Add(name);
+    }
 
     internal bool IsWidgetLive(string name) => liveWidgetNames.Contains(name);
 
     /// <summary>A widget's axis value this frame; several widgets on one name combine by magnitude.</summary>
     internal void ContributeWidgetAxis(string name, float value)
     {
+        if (name.Length == 0)
+            return;
         var slot = Axis(name);
         if (MathF.Abs(value) > MathF.Abs(slot.Widget))
             slot.Widget = value;
@@ -52,7 +59,7 @@ public sealed partial class InputSystem
 
     internal void ContributeWidgetButton(string name, bool held)
     {
-        if (held)
+        if (held && name.Length > 0)
             Button(name).Widget = true;
     }
 

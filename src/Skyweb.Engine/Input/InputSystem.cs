@@ -67,7 +67,7 @@ public sealed partial class InputSystem
     }
 
     /// <summary>The binding table the device source reads; replace it to rebind.</summary>
-    public InputBindings Bindings { get; set; } = InputBindings.Default;
+    public InputBindings Bindings { get; set; } = new();
 
     /// <summary>Frame step 1: the fed changes and device states become this frame's values.</summary>
     public void BeginFrame()

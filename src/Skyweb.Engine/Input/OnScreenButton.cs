@@ -6,7 +6,7 @@ namespace Skyweb.Engine.Input;
 /// </summary>
 public class OnScreenButton : OnScreenWidget
 {
-    public string ButtonName = InputNames.Jump;
+    public string ButtonName = "";
 
     /// <summary>Drawn on the button.</summary>
     public string Label = "";

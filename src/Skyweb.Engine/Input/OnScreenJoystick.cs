@@ -9,9 +9,9 @@ namespace Skyweb.Engine.Input;
 /// </summary>
 public class OnScreenJoystick : OnScreenWidget
 {
-    public string XAxis = InputNames.HorizontalJoystick;
+    public string XAxis = "";
 
-    public string YAxis = InputNames.VerticalJoystick;
+    public string YAxis = "";
 
     /// <summary>Knob travel in canvas units; 0 means half the smaller side of the rectangle.</summary>
     public float Radius;

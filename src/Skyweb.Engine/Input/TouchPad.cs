@@ -8,9 +8,9 @@ namespace Skyweb.Engine.Input;
 /// </summary>
 public class TouchPad : OnScreenWidget
 {
-    public string XAxis = InputNames.CameraX;
+    public string XAxis = "";
 
-    public string YAxis = InputNames.CameraY;
+    public string YAxis = "";
 
     public float Sensitivity = 0.1f;
 

@@ -23,12 +23,11 @@ public sealed record NavigationSettings
     /// <summary>Steepest floor an agent stands on, in degrees.</summary>
     public float MaxSlope { get; init; } = 45f;
 
-    /// <summary>Layers whose static colliders shape the ground (floors and obstacles). Characters and sensors are left out.</summary>
-    public int SourceLayers { get; init; } = Layers.All & ~Layers.Mask(
-        Layers.Head, Layers.Player, Layers.Enemy, Layers.HitBox, Layers.Weapon, Layers.Web, Layers.Trigger, Layers.IgnoreRaycast);
+    /// <summary>Layers whose static colliders shape the ground (floors and obstacles); a game leaves out its characters and sensors.</summary>
+    public int SourceLayers { get; init; } = Layers.DefaultQueryMask;
 
-    /// <summary>Layers whose upward faces can be walked on (streets, open ground, roofs); other sources only block.</summary>
-    public int WalkableLayers { get; init; } = Layers.Mask(Layers.Default, Layers.Ground, Layers.Climbable);
+    /// <summary>Layers whose upward faces can be walked on; other sources only block.</summary>
+    public int WalkableLayers { get; init; } = Layers.All;
 
     /// <summary>Walkable rectangles are at most this many cells on a side, so path costs between them stay honest.</summary>
     public int MaxRegionCells { get; init; } = 24;

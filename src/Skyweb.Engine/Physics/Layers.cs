@@ -1,29 +1,16 @@
 namespace Skyweb.Engine.Physics;
 
 /// <summary>
-/// The game's physics layers (an object's <see cref="SceneObject.Layer"/>) and layer masks. The numbers are
-/// stable: saved data, scenes and masks depend on them, so add new layers at the end and never renumber.
+/// Physics layers (an object's <see cref="SceneObject.Layer"/>, 0..31) and layer masks. The engine reserves two:
+/// <see cref="Default"/>, where objects start, and <see cref="IgnoreRaycast"/>, which queries skip unless asked.
+/// A game numbers the rest itself and names them in <see cref="LayerNames"/>.
 /// </summary>
 public static class Layers
 {
     public const int Default = 0;
-    public const int Ground = 1;
-    public const int Head = 2;
-    public const int Climbable = 3;
-    public const int Impact = 4;
-    public const int LineOfSight = 5;
-    public const int Player = 6;
-    public const int Enemy = 7;
-    public const int HitBox = 8;
-    public const int Weapon = 9;
-    public const int Web = 10;
-    public const int Trigger = 11;
 
     /// <summary>Objects queries skip unless a mask names this layer explicitly.</summary>
     public const int IgnoreRaycast = 12;
-
-    /// <summary>Limbs of a ragdoll: they meet the street and loose props, not characters, hit boxes or each other.</summary>
-    public const int Ragdoll = 13;
 
     public const int Count = 32;
 
@@ -35,30 +22,13 @@ public static class Layers
     /// <summary>What a query hits when the caller has no particular mask: everything except <see cref="IgnoreRaycast"/>.</summary>
     public const int DefaultQueryMask = All & ~(1 << IgnoreRaycast);
 
-    private static readonly string[] names = BuildNames();
-
     /// <summary>A mask of the given layers; no array is allocated for the arguments.</summary>
     public static int Mask(params ReadOnlySpan<int> layers)
     {
         int mask = 0;
         foreach (var layer in layers)
         {
-            if ((uint)layer >= Count)
-                throw new ArgumentOutOfRangeException(nameof(layers), layer, "A layer is a number from 0 to 31.");
-            mask |= 1 << layer;
-        }
-        return mask;
-    }
-
-    /// <summary>A mask of the named layers; an unknown name is an error, since a silent miss would hide a typo.</summary>
-    public static int MaskFromNames(params ReadOnlySpan<string> layerNames)
-    {
-        int mask = 0;
-        foreach (var name in layerNames)
-        {
-            int layer = FromName(name);
-            if (layer < 0)
-                throw new ArgumentException($"No layer is called '{name}'.", nameof(layerNames));
+            Check(layer);
             mask |= 1 << layer;
         }
         return mask;
@@ -66,41 +36,13 @@ public static class Layers
 
     public static bool Contains(int mask, int layer) => (mask & (1 << Normalize(layer))) != 0;
 
-    /// <summary>The layer's name, or its number as text when it has none.</summary>
-    public static string NameOf(int layer) =>
-        (uint)layer < Count && names[layer].Length > 0 ? names[layer] : layer.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>The layer with this name (case-sensitive), or -1.</summary>
-    public static int FromName(string name)
-    {
-        for (int i = 0; i < Count; i++)
-            if (names[i].Length > 0 && names[i] == name)
-                return i;
-        return -1;
-    }
-
     /// <summary>Out-of-range layer numbers count as <see cref="Default"/>, so a bad value never indexes past a table.</summary>
     internal static int Normalize(int layer) => (uint)layer < Count ? layer : Default;
 
-    private static string[] BuildNames()
+    internal static void Check(int layer)
     {
-        var n = new string[Count];
-        Array.Fill(n, "");
-        n[Default] = nameof(Default);
-        n[Ground] = nameof(Ground);
-        n[Head] = nameof(Head);
-        n[Climbable] = nameof(Climbable);
-        n[Impact] = nameof(Impact);
-        n[LineOfSight] = nameof(LineOfSight);
-        n[Player] = nameof(Player);
-        n[Enemy] = nameof(Enemy);
-        n[HitBox] = nameof(HitBox);
-        n[Weapon] = nameof(Weapon);
-        n[Web] = nameof(Web);
-        n[Trigger] = nameof(Trigger);
-        n[IgnoreRaycast] = nameof(IgnoreRaycast);
-        n[Ragdoll] = nameof(Ragdoll);
-        return n;
+        if ((uint)layer >= Count)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
     }
 }
 

@@ -1,5 +1,6 @@
 using Skyweb.Engine;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Combat;
 
@@ -12,22 +13,22 @@ namespace Skyweb.Game.Combat;
 public static class CombatLayers
 {
     /// <summary>The hero's body (its hittable capsule).</summary>
-    public const int Hero = Layers.Player;
+    public const int Hero = GameLayers.Player;
 
     /// <summary>An enemy fighter's body.</summary>
-    public const int Enemy = Layers.Enemy;
+    public const int Enemy = GameLayers.Enemy;
 
     /// <summary>The hero's fists, feet and held weapon.</summary>
-    public const int HeroAttack = Layers.HitBox;
+    public const int HeroAttack = GameLayers.HitBox;
 
     /// <summary>The enemies' fists and feet.</summary>
-    public const int EnemyAttack = Layers.Weapon;
+    public const int EnemyAttack = GameLayers.Weapon;
 
     /// <summary>The web projectile's trigger.</summary>
-    public const int Web = Layers.Web;
+    public const int Web = GameLayers.Web;
 
     /// <summary>What counts as the wall behind a webbed enemy.</summary>
-    public static readonly int WallMask = Layers.Mask(Layers.Default, Layers.Climbable, Layers.Impact);
+    public static readonly int WallMask = Layers.Mask(Layers.Default, GameLayers.Climbable, GameLayers.Impact);
 
     public static void Apply(GameRuntime runtime) => Apply(PhysicsWorld.Of(runtime).Collisions);
 
@@ -40,6 +41,6 @@ public static class CombatLayers
         }
         matrix.Ignore(Web, Hero);
         matrix.Ignore(Web, Web);
-        matrix.Ignore(Web, Layers.Trigger);
+        matrix.Ignore(Web, GameLayers.Trigger);
     }
 }

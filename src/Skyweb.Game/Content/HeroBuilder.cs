@@ -6,6 +6,7 @@ using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Content.Characters.Clips;
 using Skyweb.Game.Content.Skins;
@@ -45,10 +46,10 @@ public static class HeroBuilder
 
     public const string CameraTargetName = "CameraTarget";
 
-    public static readonly int GroundMask = Layers.Mask(Layers.Default, Layers.Ground, Layers.Climbable);
-    public static readonly int HeadMask = Layers.Mask(Layers.Default, Layers.Climbable);
-    public static readonly int ClimbMask = Layers.Mask(Layers.Climbable);
-    public static readonly int SightMask = Layers.Mask(Layers.Default, Layers.Ground, Layers.Climbable);
+    public static readonly int GroundMask = Layers.Mask(Layers.Default, GameLayers.Ground, GameLayers.Climbable);
+    public static readonly int HeadMask = Layers.Mask(Layers.Default, GameLayers.Climbable);
+    public static readonly int ClimbMask = Layers.Mask(GameLayers.Climbable);
+    public static readonly int SightMask = Layers.Mask(Layers.Default, GameLayers.Ground, GameLayers.Climbable);
 
     /// <summary>Builds the hero standing at <paramref name="position"/>, facing +Z.</summary>
     public static ThirdPersonCharacter Build(GameRuntime runtime, string name, Vector3 position, SceneObject? parent = null)
@@ -56,7 +57,7 @@ public static class HeroBuilder
         var slots = HeroSkinSlots.BuildHero(runtime, name, parent);
         var hero = slots.Object;
         hero.Tag = "Player";
-        hero.Layer = Layers.Player;
+        hero.Layer = GameLayers.Player;
         hero.Transform.Position = position;
         var skin = hero.AddComponent<TextureSelection>();
         skin.Mesh = slots;
@@ -151,6 +152,8 @@ public static class HeroBuilder
         var pad = child(nameof(ThirdPersonCharacter.StandardTochPad), layer);
         Rect(pad).Stretch(new Vector2(0.5f, 0f), Vector2.One, new Vector2(0f, 150f), new Vector2(0f, 480f));
         hero.StandardTochPad = pad.AddComponent<TouchPad>();
+        hero.StandardTochPad.XAxis = InputNames.CameraX;
+        hero.StandardTochPad.YAxis = InputNames.CameraY;
 
         OnScreenJoystick Stick(string name, string xAxis, string yAxis, bool shown)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Levels;
 
 namespace Skyweb.Game.Content;
@@ -42,7 +43,7 @@ public static partial class MainPlayScene
 
         var city = runtime.CreateObject(names.Take("City"));
         var ground = Solid("Street", kit.Ground, kit.Asphalt, new Vector3(0f, 0f, (QuayEdgeZ - 200f) / 2f), city);
-        ground.Layer = Layers.Ground;
+        ground.Layer = GameLayers.Ground;
         var groundSolid = ground.AddComponent<BoxCollider>();
         groundSolid.Size = new Vector3(400f, 1f, 200f + QuayEdgeZ);
         groundSolid.Center = new Vector3(0f, -0.5f, 0f);
@@ -70,13 +71,13 @@ public static partial class MainPlayScene
                     }
                     var style = kit.Facades[rng.RangeInclusive(0, kit.Facades.Length - 1)];
                     var building = Solid("Building", kit.Walls(size), style, lotCentre + new Vector3(0f, size.Y / 2f, 0f), block);
-                    building.Layer = Layers.Climbable;
+                    building.Layer = GameLayers.Climbable;
                     building.AddComponent<BoxCollider>().Size = size;
                     // The slab's top is the collider's top, so a hero on the roof stands on the gravel, not in it.
                     Solid("Roof", kit.Roof(size), kit.Gravel, new Vector3(0f, size.Y / 2f - 0.3f, 0f), building);
                     var plant = new Vector3(size.X * rng.Range(-0.2f, 0.2f), size.Y / 2f + 1.2f, size.Z * rng.Range(-0.2f, 0.2f));
                     var plantRoom = Solid("Plant Room", kit.PlantRoom, kit.Gravel, plant, building);
-                    plantRoom.Layer = Layers.Climbable;
+                    plantRoom.Layer = GameLayers.Climbable;
                     plantRoom.AddComponent<BoxCollider>().Size = new Vector3(5f, 2.4f, 5f);
                 }
                 // Lamp posts on the four corners, their arms reaching over the road.

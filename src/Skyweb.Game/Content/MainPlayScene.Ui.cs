@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 

@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Player;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Player;
 

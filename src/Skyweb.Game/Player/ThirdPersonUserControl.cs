@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Player;
 

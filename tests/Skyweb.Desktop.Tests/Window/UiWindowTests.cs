@@ -1,6 +1,7 @@
 using Skyweb.Desktop.Hosting.Input;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 
 namespace Skyweb.Desktop.Tests.Window;
@@ -74,7 +75,7 @@ public sealed class HostKeyNameTests
     public void EveryKeyTheBindingsNameIsOneTheHostFeeds()
     {
         var fed = KeyMap.Keys.Select(k => k.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
-        var bindings = InputBindings.Default;
+        var bindings = GameBindings.Default;
         var named = bindings.Axes.SelectMany(a => new[] { a.NegativeKey, a.PositiveKey })
             .Concat(bindings.Buttons.Select(b => b.Key))
             .Concat(bindings.CaptureToggleKeys)

@@ -23,7 +23,7 @@ public sealed class InputCombineTests : IDisposable
     [InlineData(0f, "RightArrow", -0.5f, 1f)] // a key bound through the stick against a half drag
     public void AnAxisReadsItsStrongestSource(float fed, string key, float dragX, float expected)
     {
-        Input.FeedAxis(InputNames.HorizontalJoystick, fed);
+        Input.FeedAxis("HorizontalJoystick", fed);
         if (key.Length > 0)
             Input.FeedKey(key, true);
         if (!float.IsNaN(dragX))
@@ -34,7 +34,7 @@ public sealed class InputCombineTests : IDisposable
         }
         fx.Ui.Step();
 
-        Assert.Equal(expected, Input.GetAxis(InputNames.HorizontalJoystick), 3);
+        Assert.Equal(expected, Input.GetAxis("HorizontalJoystick"), 3);
     }
 
     [Fact]
@@ -142,13 +142,12 @@ public sealed class InputCombineTests : IDisposable
     [Fact]
     public void ABindingTableCanBeReplaced()
     {
-        var table = InputBindings.Default;
+        var table = TestBindings.Table();
         table.Buttons.Add(new ButtonBinding("Jump", ButtonSource.Key) { Key = "J" });
         Input.Bindings = table;
 
         fx.Key("J", true);
 
         Assert.True(Input.GetButtonDown("Jump"));
-        Assert.NotSame(InputBindings.Default, InputBindings.Default);
     }
 }

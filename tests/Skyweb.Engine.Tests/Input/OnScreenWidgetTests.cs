@@ -60,7 +60,7 @@ public sealed class OnScreenWidgetTests : IDisposable
         fx.Ui.Step();
 
         Assert.Equal(new Vector2(1, 0), fx.Movement);
-        Assert.True(fx.Input.GetButton(InputNames.Jump));
+        Assert.True(fx.Input.GetButton("Jump"));
     }
 
     [Fact]
@@ -94,11 +94,11 @@ public sealed class OnScreenWidgetTests : IDisposable
         fx.Ui.Touches((0, 1020, 90));
         fx.Ui.Step();
 
-        Assert.Equal(3f, fx.Input.GetAxis(InputNames.CameraX), 3);
-        Assert.Equal(1.5f, fx.Input.GetAxis(InputNames.CameraY), 3);
+        Assert.Equal(3f, fx.Input.GetAxis("Camera X"), 3);
+        Assert.Equal(1.5f, fx.Input.GetAxis("Camera Y"), 3);
 
         fx.Ui.Step();
-        Assert.Equal(0f, fx.Input.GetAxis(InputNames.CameraX));
+        Assert.Equal(0f, fx.Input.GetAxis("Camera X"));
     }
 
     public static TheoryData<string> WaysToSilence => new() { "hide widget", "disable widget", "disable layer", "hide layer" };
@@ -130,7 +130,7 @@ public sealed class OnScreenWidgetTests : IDisposable
         Assert.Equal(Vector2.Zero, fx.Movement);
         Assert.False(fx.Stick.IsTracking);
         // The device axis of the same key does not depend on the layer.
-        Assert.Equal(1f, fx.Input.GetAxis(InputNames.Vertical));
+        Assert.Equal(1f, fx.Input.GetAxis("Vertical"));
 
         // Shown again, the old finger does not come back; the key does.
         Silence(how, silent: false);

@@ -20,8 +20,13 @@ public sealed class WidgetFixture : IDisposable
         var canvas = Ui.Canvas();
         Layer = Ui.Runtime.CreateObject("Controls", canvas).AddComponent<OnScreenControls>();
         Stick = Ui.Element("Stick", Layer.Object, 100, 600, 400, 400).AddComponent<OnScreenJoystick>();
+        Stick.XAxis = "HorizontalJoystick";
+        Stick.YAxis = "VerticalJoystick";
         Jump = Ui.Element("JumpButton", Layer.Object, 1600, 800, 100, 100).AddComponent<OnScreenButton>();
+        Jump.ButtonName = "Jump";
         Pad = Ui.Element("Pad", Layer.Object, 960, 0, 960, 540).AddComponent<TouchPad>();
+        Pad.XAxis = "Camera X";
+        Pad.YAxis = "Camera Y";
     }
 
     public UiFixture Ui { get; } = new();
@@ -36,7 +41,7 @@ public sealed class WidgetFixture : IDisposable
 
     public TouchPad Pad { get; }
 
-    public Vector2 Movement => new(Input.GetAxis(InputNames.HorizontalJoystick), Input.GetAxis(InputNames.VerticalJoystick));
+    public Vector2 Movement => new(Input.GetAxis("HorizontalJoystick"), Input.GetAxis("VerticalJoystick"));
 
     public void Key(string key, bool held)
     {

@@ -114,7 +114,7 @@ public sealed class NavAgentTests : IDisposable
         fx.Runtime.Scenes.Register("yard", r =>
         {
             var ground = r.CreateObject("ground");
-            ground.Layer = Skyweb.Engine.Physics.Layers.Ground;
+            ground.Layer = TestLayers.Ground;
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent(new Skyweb.Engine.Physics.BoxCollider { Size = new Vector3(30f, 1f, 30f) });
             var walker = r.CreateObject("walker");

@@ -17,6 +17,13 @@ public sealed class NavigationFixture : IDisposable
         Runtime = new GameRuntime { CatchErrors = false };
         Physics = PhysicsWorld.Of(Runtime);
         Navigation = NavigationWorld.Of(Runtime);
+        // As a game sets it up: characters and sensors never shape the ground; props block but are not floors.
+        Navigation.Settings = new NavigationSettings
+        {
+            SourceLayers = Layers.All & ~Layers.Mask(TestLayers.Head, TestLayers.Player, TestLayers.Enemy, TestLayers.HitBox,
+                TestLayers.Weapon, TestLayers.Web, TestLayers.Trigger, Layers.IgnoreRaycast),
+            WalkableLayers = Layers.Mask(Layers.Default, TestLayers.Ground, TestLayers.Climbable),
+        };
     }
 
     public GameRuntime Runtime { get; }
@@ -45,10 +52,10 @@ public sealed class NavigationFixture : IDisposable
 
     /// <summary>A ground slab <paramref name="size"/> across, its top at y = 0, centred on the origin.</summary>
     public BoxCollider Ground(float size = 30f) =>
-        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), Layers.Ground);
+        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), TestLayers.Ground);
 
     /// <summary>A building standing on the ground: <paramref name="footprint"/> is its centre (X, Z), <paramref name="size"/> its extent.</summary>
-    public BoxCollider Building(Vector2 footprint, Vector3 size, int layer = Layers.Climbable) =>
+    public BoxCollider Building(Vector2 footprint, Vector3 size, int layer = TestLayers.Climbable) =>
         Box("building", new Vector3(footprint.X, size.Y / 2f, footprint.Y), size, layer);
 
     public BoxCollider Box(string name, Vector3 centre, Vector3 size, int layer = Layers.Default)

@@ -19,7 +19,7 @@ public sealed class WalkableGroundTests : IDisposable
     [InlineData(0.6f, 0.35f, 55f)]
     public void ErosionKeepsGroundAndPathsTheRadiusFromWalls(float radius, float cell, float heading)
     {
-        fx.Navigation.Settings = new NavigationSettings { AgentRadius = radius, CellSize = cell };
+        fx.Navigation.Settings = fx.Navigation.Settings with { AgentRadius = radius, CellSize = cell };
         fx.Ground();
         var building = fx.Building(new Vector2(0.13f, -0.27f), new Vector3(8f, 6f, 5f));
         building.Transform.EulerAngles = new Vector3(0f, heading, 0f);
@@ -76,7 +76,7 @@ public sealed class WalkableGroundTests : IDisposable
     public void StepsWithinTheStepHeightJoinTheGround(float rise, bool joined)
     {
         fx.Ground();
-        fx.Box("kerb", new Vector3(6f, rise / 2f, 0f), new Vector3(8f, rise, 20f), Layers.Ground);
+        fx.Box("kerb", new Vector3(6f, rise / 2f, 0f), new Vector3(8f, rise, 20f), TestLayers.Ground);
         var ground = fx.Navigation.Ground;
 
         Assert.True(ground.Locate(new Vector3(-5f, 0f, 0f), 0.1f, 0.1f, -1, out var street));
@@ -107,9 +107,9 @@ public sealed class WalkableGroundTests : IDisposable
     {
         fx.Ground(40f);
         // A deck 3 m up spanning the street, reached from the west by a ramp of about 17 degrees.
-        var deck = fx.Box("deck", new Vector3(4f, 2.9f, 0f), new Vector3(10f, 0.2f, 4f), Layers.Ground);
+        var deck = fx.Box("deck", new Vector3(4f, 2.9f, 0f), new Vector3(10f, 0.2f, 4f), TestLayers.Ground);
         float run = 10f, rise = 3f;
-        var ramp = fx.Box("ramp", new Vector3(-1f - run / 2f, rise / 2f - 0.1f, 0f), new Vector3(MathF.Sqrt(run * run + rise * rise), 0.2f, 4f), Layers.Ground);
+        var ramp = fx.Box("ramp", new Vector3(-1f - run / 2f, rise / 2f - 0.1f, 0f), new Vector3(MathF.Sqrt(run * run + rise * rise), 0.2f, 4f), TestLayers.Ground);
         ramp.Transform.EulerAngles = new Vector3(0f, 0f, MathF.Atan2(rise, run) * 180f / MathF.PI);
         var ground = fx.Navigation.Ground;
 
@@ -131,7 +131,7 @@ public sealed class WalkableGroundTests : IDisposable
     public void MeshFloorsAreWalkedAtTheirHeightAndMeshWallsBlock()
     {
         var floor = fx.Runtime.CreateObject("floor");
-        floor.Layer = Layers.Ground;
+        floor.Layer = TestLayers.Ground;
         floor.Transform.Position = new Vector3(0f, 0.5f, 0f);
         // Counter-clockwise seen from above, so the normal faces up.
         floor.AddComponent(new MeshCollider

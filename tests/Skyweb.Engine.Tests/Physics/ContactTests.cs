@@ -54,7 +54,7 @@ public sealed class ContactTests : IDisposable
     [Fact]
     public void RollingAcrossManyTrianglesIsOneContact()
     {
-        var floor = f.Object("floor", Vector3.Zero, Layers.Ground);
+        var floor = f.Object("floor", Vector3.Zero, TestLayers.Ground);
         floor.AddComponent(new MeshCollider { Mesh = MeshShapes.Grid(40f, 40) });
         var ball = f.Ball("ball", new Vector3(-10, 0.5f, 0.3f));
         ball.Velocity = new Vector3(5, 0, 0);
@@ -73,12 +73,12 @@ public sealed class ContactTests : IDisposable
     public void NoContactWhereTheGroundIsOff(string why)
     {
         var ground = f.Ground();
-        var ball = f.Ball("ball", new Vector3(0, 2, 0), layer: Layers.Enemy);
+        var ball = f.Ball("ball", new Vector3(0, 2, 0), layer: TestLayers.Enemy);
         var log = PhysicsFixture.Listen(ball.Object);
         if (why == "disabled ground")
             ground.Enabled = false;
         else
-            f.World.Collisions.Ignore(Layers.Ground, Layers.Enemy);
+            f.World.Collisions.Ignore(TestLayers.Ground, TestLayers.Enemy);
 
         f.Step(50);
 
@@ -90,16 +90,16 @@ public sealed class ContactTests : IDisposable
     public void LayerPairIgnoredAfterTouchingLetsTheBodyThroughAndAllowedAgainCatchesIt()
     {
         f.Ground();
-        var ball = f.Ball("ball", new Vector3(0, 0.5f, 0), layer: Layers.Enemy);
+        var ball = f.Ball("ball", new Vector3(0, 0.5f, 0), layer: TestLayers.Enemy);
         f.Step(20);
         Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
 
-        f.World.Collisions.Ignore(Layers.Ground, Layers.Enemy);
+        f.World.Collisions.Ignore(TestLayers.Ground, TestLayers.Enemy);
         f.Step(15);
         Assert.True(ball.Position.Y < 0.1f, $"ball at {ball.Position}");
 
         // Allowed again while half sunk: the ground pushes it back out.
-        f.World.Collisions.Set(Layers.Ground, Layers.Enemy, true);
+        f.World.Collisions.Set(TestLayers.Ground, TestLayers.Enemy, true);
         f.Step(50);
         Assert.InRange(ball.Position.Y, 0.4f, 0.6f);
     }

@@ -53,7 +53,7 @@ public sealed class DeterminismTests : IDisposable
         var walkerBody = (RigidBody)walker.AddComponent(new RigidBody { Mass = 70f, Constraints = BodyConstraints.FreezeRotation });
         walker.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         bodies.Add(walkerBody);
-        var zone = f.Box("zone", new Vector3(1, 1, 0), new Vector3(2, 2, 2), Layers.Trigger, trigger: true);
+        var zone = f.Box("zone", new Vector3(1, 1, 0), new Vector3(2, 2, 2), TestLayers.Trigger, trigger: true);
         var events = new List<string>();
         var zoneLog = PhysicsFixture.Listen(zone.Object);
         var groundLog = PhysicsFixture.Listen(f.Runtime.FindByName("ground")!);

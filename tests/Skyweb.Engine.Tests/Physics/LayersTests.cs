@@ -5,12 +5,11 @@ namespace Skyweb.Engine.Tests.Physics;
 public sealed class LayersTests
 {
     [Fact]
-    public void MasksCombineLayersByNumberOrName()
+    public void MasksCombineLayersByNumber()
     {
-        Assert.Equal((1 << Layers.Player) | (1 << Layers.Enemy), Layers.Mask(Layers.Player, Layers.Enemy));
-        Assert.Equal(Layers.Mask(Layers.Ground, Layers.Web), Layers.MaskFromNames("Ground", "Web"));
+        Assert.Equal((1 << TestLayers.Player) | (1 << TestLayers.Enemy), Layers.Mask(TestLayers.Player, TestLayers.Enemy));
         Assert.Equal(0, Layers.Mask());
-        Assert.True(Layers.Contains(Layers.DefaultQueryMask, Layers.HitBox));
+        Assert.True(Layers.Contains(Layers.DefaultQueryMask, TestLayers.HitBox));
         Assert.False(Layers.Contains(Layers.DefaultQueryMask, Layers.IgnoreRaycast));
     }
 
@@ -21,31 +20,41 @@ public sealed class LayersTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Mask(layer));
 
     [Fact]
-    public void NamesRoundTripAndUnknownNamesAreErrors()
+    public void EachRuntimeNamesItsOwnLayersAndUnknownNamesAreErrors()
     {
-        for (int layer = 0; layer < Layers.Count; layer++)
-            if (Layers.FromName(Layers.NameOf(layer)) is var back and >= 0)
-                Assert.Equal(layer, back);
-        Assert.Equal(Layers.LineOfSight, Layers.FromName("LineOfSight"));
-        Assert.Equal("20", Layers.NameOf(20));
-        Assert.Equal(-1, Layers.FromName("Lava"));
-        Assert.Throws<ArgumentException>(() => Layers.MaskFromNames("Ground", "Lava"));
+        var runtime = new GameRuntime();
+        var names = LayerNames.Of(runtime);
+        Assert.Equal("Default", names.NameOf(Layers.Default));
+        Assert.Equal("IgnoreRaycast", names.NameOf(Layers.IgnoreRaycast));
+        Assert.Equal("7", names.NameOf(TestLayers.Enemy));
+
+        names.Name(TestLayers.Ground, "Ground");
+        names.Name(TestLayers.Web, "Web");
+
+        Assert.Equal(TestLayers.Web, names.FromName("Web"));
+        Assert.Equal(Layers.Mask(TestLayers.Ground, TestLayers.Web), names.Mask("Ground", "Web"));
+        Assert.Equal(-1, names.FromName("Lava"));
+        Assert.Throws<ArgumentException>(() => names.Mask("Ground", "Lava"));
+        // A second layer of the same name would make lookups ambiguous.
+        Assert.Throws<ArgumentException>(() => names.Name(TestLayers.Enemy, "Web"));
+        Assert.Equal("7", LayerNames.Of(runtime).NameOf(TestLayers.Enemy));
+        Assert.Equal(-1, LayerNames.Of(new GameRuntime()).FromName("Ground"));
     }
 
     [Fact]
     public void MatrixIsSymmetricAndStartsFullyOn()
     {
         var matrix = new LayerCollisionMatrix();
-        Assert.True(matrix.Collide(Layers.HitBox, Layers.Enemy));
+        Assert.True(matrix.Collide(TestLayers.HitBox, TestLayers.Enemy));
 
-        matrix.Ignore(Layers.HitBox, Layers.Enemy);
+        matrix.Ignore(TestLayers.HitBox, TestLayers.Enemy);
 
-        Assert.False(matrix.Collide(Layers.Enemy, Layers.HitBox));
-        Assert.True(matrix.Collide(Layers.HitBox, Layers.Player));
-        Assert.Equal(Layers.All & ~(1 << Layers.Enemy), matrix.MaskFor(Layers.HitBox));
+        Assert.False(matrix.Collide(TestLayers.Enemy, TestLayers.HitBox));
+        Assert.True(matrix.Collide(TestLayers.HitBox, TestLayers.Player));
+        Assert.Equal(Layers.All & ~(1 << TestLayers.Enemy), matrix.MaskFor(TestLayers.HitBox));
         // Layer numbers out of range count as Default instead of reading past the table.
-        Assert.True(matrix.Collide(99, Layers.Enemy));
+        Assert.True(matrix.Collide(99, TestLayers.Enemy));
         matrix.Reset();
-        Assert.True(matrix.Collide(Layers.Enemy, Layers.HitBox));
+        Assert.True(matrix.Collide(TestLayers.Enemy, TestLayers.HitBox));
     }
 }

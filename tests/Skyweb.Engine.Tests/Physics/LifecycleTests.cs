@@ -165,15 +165,15 @@ public sealed class LifecycleTests : IDisposable
     public void ChangingTheLayerTakesEffectAtTheNextStep()
     {
         f.Ground();
-        var ball = f.Ball("ball", new Vector3(0, 0.5f, 0), layer: Layers.Player);
-        f.World.Collisions.Ignore(Layers.Ground, Layers.Enemy);
+        var ball = f.Ball("ball", new Vector3(0, 0.5f, 0), layer: TestLayers.Player);
+        f.World.Collisions.Ignore(TestLayers.Ground, TestLayers.Enemy);
         f.Step(10);
-        Assert.True(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, 1 << Layers.Player, out _));
+        Assert.True(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, 1 << TestLayers.Player, out _));
 
-        ball.Object.Layer = Layers.Enemy;
+        ball.Object.Layer = TestLayers.Enemy;
         f.Step(30);
 
-        Assert.False(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, 1 << Layers.Player, out _));
+        Assert.False(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, 1 << TestLayers.Player, out _));
         Assert.True(ball.Position.Y < -1f, $"ball at {ball.Position}");
     }
 

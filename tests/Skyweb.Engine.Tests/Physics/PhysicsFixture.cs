@@ -52,7 +52,7 @@ public sealed class PhysicsFixture : IDisposable
         (BoxCollider)Object(name, position, layer).AddComponent(new BoxCollider { Size = size, IsTrigger = trigger });
 
     /// <summary>A static slab whose top face is at y = 0.</summary>
-    public BoxCollider Ground(float extent = 40f, int layer = Layers.Ground) =>
+    public BoxCollider Ground(float extent = 40f, int layer = TestLayers.Ground) =>
         Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(extent, 1f, extent), layer);
 
     /// <summary>A dynamic sphere.</summary>

@@ -74,15 +74,15 @@ public sealed class QueryTests : IDisposable
 
     [Theory]
     [InlineData(Layers.All, "near")]
-    [InlineData(1 << Layers.Enemy, "near")]
-    [InlineData(1 << Layers.Ground, "far")]
-    [InlineData((1 << Layers.Ground) | (1 << Layers.Player), "far")]
-    [InlineData(1 << Layers.Player, null)]
+    [InlineData(1 << TestLayers.Enemy, "near")]
+    [InlineData(1 << TestLayers.Ground, "far")]
+    [InlineData((1 << TestLayers.Ground) | (1 << TestLayers.Player), "far")]
+    [InlineData(1 << TestLayers.Player, null)]
     [InlineData(Layers.None, null)]
     public void MaskExcludesOtherLayers(int mask, string? expected)
     {
-        f.Box("near", new Vector3(0, 0, 5), Vector3.One, Layers.Enemy);
-        f.Box("far", new Vector3(0, 0, 10), Vector3.One, Layers.Ground);
+        f.Box("near", new Vector3(0, 0, 5), Vector3.One, TestLayers.Enemy);
+        f.Box("far", new Vector3(0, 0, 10), Vector3.One, TestLayers.Ground);
 
         bool found = f.World.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, mask, out var hit);
 
@@ -154,13 +154,13 @@ public sealed class QueryTests : IDisposable
         f.Box("big box around", new Vector3(0, 0, -5f), new Vector3(20, 20, 8.2f));
         f.Box("corner just clear", new Vector3(1.3f, 1.3f, 0), Vector3.One);
         f.Box("far away", new Vector3(5, 0, 0), Vector3.One);
-        f.Box("other layer", new Vector3(0, 0, 1.2f), Vector3.One, Layers.Enemy);
+        f.Box("other layer", new Vector3(0, 0, 1.2f), Vector3.One, TestLayers.Enemy);
         f.Object("ball", new Vector3(0, 1.4f, 0)).AddComponent(new SphereCollider { Radius = 0.5f });
         var floor = f.Object("mesh floor", new Vector3(0, -0.9f, 0));
         floor.AddComponent(new MeshCollider { Mesh = MeshShapes.Grid(8f, 4) });
         var found = new List<Collider> { null! };
 
-        int count = f.World.OverlapSphere(Vector3.Zero, 1f, ~(1 << Layers.Enemy), found);
+        int count = f.World.OverlapSphere(Vector3.Zero, 1f, ~(1 << TestLayers.Enemy), found);
 
         Assert.Equal(count, found.Count);
         Assert.Equal(["ball", "big box around", "box with centre outside", "mesh floor"], found.Select(c => c.Name).Order());

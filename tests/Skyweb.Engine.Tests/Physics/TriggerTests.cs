@@ -10,7 +10,7 @@ public sealed class TriggerTests : IDisposable
     public void Dispose() => f.Dispose();
 
     /// <summary>A 2 m trigger cube at the origin with a log on it.</summary>
-    private (BoxCollider Zone, EventLog Log) Zone(int layer = Layers.Trigger)
+    private (BoxCollider Zone, EventLog Log) Zone(int layer = TestLayers.Trigger)
     {
         var zone = f.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), layer, trigger: true);
         return (zone, PhysicsFixture.Listen(zone.Object));
@@ -111,7 +111,7 @@ public sealed class TriggerTests : IDisposable
     {
         f.Ground();
         var ball = f.Ball("sleeper", new Vector3(0, 0.5f, 0));
-        var zone = f.Box("zone", new Vector3(0, 1, 0), new Vector3(3, 1, 3), Layers.Trigger, trigger: true);
+        var zone = f.Box("zone", new Vector3(0, 1, 0), new Vector3(3, 1, 3), TestLayers.Trigger, trigger: true);
         zone.Enabled = false;
         var log = PhysicsFixture.Listen(zone.Object);
         Assert.NotNull(f.Until(() => ball.IsSleeping, 300));

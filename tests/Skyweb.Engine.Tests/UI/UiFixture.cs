@@ -15,6 +15,7 @@ public sealed class UiFixture : IDisposable
         Log.AddSink(Lines);
         Runtime = new GameRuntime(Log) { CatchErrors = false };
         Input.FeedScreenSize(1920, 1080);
+        Input.Bindings = Skyweb.Engine.Tests.Input.TestBindings.Table();
     }
 
     public Log Log { get; } = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Characters;
 
 namespace Skyweb.Game.Tests.Characters;
@@ -14,6 +15,7 @@ public sealed class CharacterFixture : IDisposable
     {
         Log.AddSink(Lines);
         Runtime = new GameRuntime(Log) { CatchErrors = false };
+        GameBasics.Install(Runtime);
     }
 
     public Log Log { get; } = new();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Content.Characters;
 
@@ -15,7 +16,7 @@ public sealed class RagdollFixture : IDisposable
     public RagdollFixture()
     {
         var ground = Runtime.CreateObject("ground");
-        ground.Layer = Layers.Ground;
+        ground.Layer = GameLayers.Ground;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent(new BoxCollider { Size = new Vector3(60f, 1f, 60f) });
     }
@@ -123,9 +124,9 @@ public sealed class RagdollTests : IDisposable
         Assert.Equal(new[] { "LeftLowerArm Ragdoll", "LeftLowerLeg Ragdoll", "RightLowerArm Ragdoll", "RightLowerLeg Ragdoll" }, hinged);
         Assert.Equal(r.Parts.Count - 1, Joints(r).Count(j => j.IsConnected));
         var matrix = f.World.Collisions;
-        foreach (int layer in new[] { RagdollBuilder.Layer, Layers.Player, Layers.HitBox, Layers.Weapon })
+        foreach (int layer in new[] { RagdollBuilder.Layer, GameLayers.Player, GameLayers.HitBox, GameLayers.Weapon })
             Assert.False(matrix.Collide(RagdollBuilder.Layer, layer));
-        Assert.True(matrix.Collide(RagdollBuilder.Layer, Layers.Ground) && matrix.Collide(RagdollBuilder.Layer, Layers.Default));
+        Assert.True(matrix.Collide(RagdollBuilder.Layer, GameLayers.Ground) && matrix.Collide(RagdollBuilder.Layer, Layers.Default));
     }
 
     [Theory]
@@ -298,8 +299,8 @@ public sealed class RagdollTests : IDisposable
 
     [Theory]
     [InlineData(Layers.Default, true)]
-    [InlineData(Layers.Player, false)]
-    [InlineData(Layers.HitBox, false)]
+    [InlineData(GameLayers.Player, false)]
+    [InlineData(GameLayers.HitBox, false)]
     public void LimbsLandOnTheStreetButPassThroughTheHero(int layer, bool blocks)
     {
         // A waist-high block where it stands.

@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Flow;
 
@@ -25,13 +26,14 @@ public sealed class CombatFixture : IDisposable
     {
         Log.AddSink(Lines);
         Runtime = new GameRuntime(Log) { CatchErrors = false };
+        GameBasics.Install(Runtime);
         Physics = PhysicsWorld.Of(Runtime);
         // Singletons of earlier tests belong to other runtimes.
         ObjectiveHandler.instance = null;
         Manager = Runtime.CreateObject("GameManager").AddComponent<GameManager_762>();
         // Flat walkable ground with its top at y = 0.
         var ground = Runtime.CreateObject("Ground");
-        ground.Layer = Layers.Ground;
+        ground.Layer = GameLayers.Ground;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
     }
@@ -73,7 +75,7 @@ public sealed class CombatFixture : IDisposable
     public SceneObject Body(string name, Vector3 at, int hp = 100, bool reactions = true)
     {
         var body = HumanoidBuilder.BuildAnimated(Runtime, CharacterKind.EnemyFighter, name);
-        body.Layer = Layers.Enemy;
+        body.Layer = GameLayers.Enemy;
         body.Transform.Position = at;
         var capsule = body.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
@@ -94,7 +96,7 @@ public sealed class CombatFixture : IDisposable
     public HitBox Box(Vector3 at, Hits kind = RecordedKind, int value = -1)
     {
         var obj = Runtime.CreateObject("Fist");
-        obj.Layer = Layers.HitBox;
+        obj.Layer = GameLayers.HitBox;
         obj.Transform.Position = at;
         var col = obj.AddComponent<CapsuleCollider>();
         col.IsTrigger = true;
@@ -147,7 +149,7 @@ public sealed class CombatFixture : IDisposable
     }
 
     /// <summary>A static wall on a layer the web finds, its face toward -Z at <paramref name="z"/>.</summary>
-    public BoxCollider Wall(float z, int layer = Layers.Climbable)
+    public BoxCollider Wall(float z, int layer = GameLayers.Climbable)
     {
         var wall = Runtime.CreateObject("Wall");
         wall.Layer = layer;

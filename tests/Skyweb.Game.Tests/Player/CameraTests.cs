@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Tests.Player;
@@ -59,7 +60,7 @@ public sealed class CameraTests : IDisposable
     [InlineData(false)]
     public void A_wall_between_the_hero_and_the_camera_brings_the_camera_in_front_of_it(bool onSightMask)
     {
-        fx.Box("Wall", new Vector3(0f, 2f, -2.5f), new Vector3(6f, 4f, 0.4f), onSightMask ? Layers.Climbable : Layers.Enemy);
+        fx.Box("Wall", new Vector3(0f, 2f, -2.5f), new Vector3(6f, 4f, 0.4f), onSightMask ? GameLayers.Climbable : GameLayers.Enemy);
 
         fx.Step(HeroFixture.Fps);
 
@@ -75,7 +76,7 @@ public sealed class CameraTests : IDisposable
     public void A_sideways_shift_never_carries_the_camera_through_a_wall_beside_it(bool onSightMask)
     {
         Orbit.targetOffset.X = 1.5f;
-        fx.Box("Side wall", new Vector3(1f, 2f, -2f), new Vector3(0.4f, 4f, 6f), onSightMask ? Layers.Climbable : Layers.Enemy);
+        fx.Box("Side wall", new Vector3(1f, 2f, -2f), new Vector3(0.4f, 4f, 6f), onSightMask ? GameLayers.Climbable : GameLayers.Enemy);
 
         fx.Step(HeroFixture.Fps);
 

@@ -4,6 +4,7 @@ using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Player;
 
@@ -23,10 +24,11 @@ public sealed class HeroFixture : IDisposable
     {
         Log.AddSink(Lines);
         Runtime = new GameRuntime(Log) { CatchErrors = false };
+        GameBasics.Install(Runtime);
         Runtime.CreateObject("GameControl").AddComponent<GameControl>().controlMode = mode;
 
         var street = Runtime.CreateObject("Street");
-        street.Layer = Layers.Ground;
+        street.Layer = GameLayers.Ground;
         var ground = street.AddComponent<BoxCollider>();
         ground.Size = new Vector3(200f, 1f, 200f);
         ground.Center = new Vector3(0f, -0.5f, 0f);
@@ -100,7 +102,7 @@ public sealed class HeroFixture : IDisposable
     public void Axis(string name, float value) => Runtime.Input.FeedAxis(name, value);
 
     /// <summary>A solid box; climbable unless another layer is given.</summary>
-    public SceneObject Box(string name, Vector3 centre, Vector3 size, int layer = Layers.Climbable)
+    public SceneObject Box(string name, Vector3 centre, Vector3 size, int layer = GameLayers.Climbable)
     {
         var box = Runtime.CreateObject(name);
         box.Layer = layer;

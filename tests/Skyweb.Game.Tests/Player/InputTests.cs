@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyweb.Engine.Input;
+using Skyweb.Game.Common;
 using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Tests.Player;

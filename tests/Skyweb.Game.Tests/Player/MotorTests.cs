@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Player;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Characters.Clips;
 
 namespace Skyweb.Game.Tests.Player;

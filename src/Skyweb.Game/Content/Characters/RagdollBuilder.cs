@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Content.Characters;
 
@@ -18,7 +19,7 @@ public static class RagdollBuilder
     /// The limbs' physics layer. It meets the street and loose props only: not itself (joined limbs
     /// overlap), the hero, the fighters, hit boxes, the web or trigger zones.
     /// </summary>
-    public const int Layer = Skyweb.Engine.Physics.Layers.Ragdoll;
+    public const int Layer = GameLayers.Ragdoll;
 
     /// <summary>Kilograms over all the limbs.</summary>
     public const float TotalMass = 75f;
@@ -103,7 +104,7 @@ public static class RagdollBuilder
     /// <summary>The layer pairs the limbs leave alone (see <see cref="Layer"/>).</summary>
     public static void KeepApart(LayerCollisionMatrix matrix)
     {
-        foreach (int other in (ReadOnlySpan<int>)[Layer, Layers.Player, Layers.Enemy, Layers.HitBox, Layers.Weapon, Layers.Web, Layers.Trigger])
+        foreach (int other in (ReadOnlySpan<int>)[Layer, GameLayers.Player, GameLayers.Enemy, GameLayers.HitBox, GameLayers.Weapon, GameLayers.Web, GameLayers.Trigger])
             matrix.Ignore(Layer, other);
     }
 

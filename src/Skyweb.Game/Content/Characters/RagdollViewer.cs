@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Content.Characters;
 
@@ -26,8 +27,8 @@ public sealed class RagdollViewer : Component
         var thug = viewer.Stands.Find(s => s.Animator?.GetComponent<CharacterBody>()?.Kind == CharacterKind.StreetThug)?.Animator;
         if (thug == null)
             return null;
-        Solid(runtime, "Ragdoll Floor", Layers.Ground, new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
-        Solid(runtime, "Ragdoll Stage", Layers.Ground, new Vector3(0f, 0.05f, 0f), new Vector3(stageWidth, 0.1f, 3.2f));
+        Solid(runtime, "Ragdoll Floor", GameLayers.Ground, new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
+        Solid(runtime, "Ragdoll Stage", GameLayers.Ground, new Vector3(0f, 0.05f, 0f), new Vector3(stageWidth, 0.1f, 3.2f));
         Solid(runtime, "Ragdoll Backdrop", Layers.Default, new Vector3(0f, 2f, 2.6f), new Vector3(stageWidth, 4f, 0.2f));
         var shower = viewer.Object.AddComponent<RagdollViewer>();
         shower.Ragdoll = RagdollBuilder.Add(thug.Object);

@@ -1,4 +1,4 @@
-namespace Skyweb.Engine.Input;
+namespace Skyweb.Game.Common;
 
 /// <summary>The input names the game reads, so builders, bindings and code agree on the spelling.</summary>
 public static class InputNames

@@ -1,0 +1,52 @@
+using Skyweb.Engine.Input;
+using Skyweb.Game.Common;
+
+namespace Skyweb.Game.Common;
+
+/// <summary>Keyboard, mouse and pad defaults for every input name the game reads.</summary>
+public static class GameBindings
+{
+    private const float MouseLook = 0.1f;
+    private const float StickLook = 0.6f;
+
+    /// <summary>A fresh copy of the default table.</summary>
+    public static InputBindings Default
+    {
+        get
+        {
+            var b = new InputBindings { CaptureToggleMouse = MouseButtons.Right };
+            b.CaptureToggleKeys.Add("Tab");
+            b.CaptureReleaseKeys.Add("Escape");
+
+            Move(b, InputNames.Horizontal, InputNames.Vertical, viaWidget: false, dpad: true);
+            Move(b, InputNames.HorizontalJoystick, InputNames.VerticalJoystick, viaWidget: true, dpad: true);
+            Move(b, InputNames.HCrawlJoystick, InputNames.VCrawlJoystick, viaWidget: true, dpad: false);
+            Look(b, InputNames.MouseX, InputNames.MouseY, viaWidget: false);
+            Look(b, InputNames.CameraX, InputNames.CameraY, viaWidget: true);
+
+            return b.Button(InputNames.Jump, "Space", GamepadButtons.FaceDown)
+                .Button(InputNames.Roll, "Q", GamepadButtons.FaceRight, viaWidget: true)
+                .Button(InputNames.Sprint, "LeftShift", GamepadButtons.LeftStick, viaWidget: true)
+                .Button(InputNames.Dock, "E", GamepadButtons.FaceUp, viaWidget: true)
+                .Button(InputNames.Punch, "F", GamepadButtons.FaceLeft, viaWidget: true)
+                .MouseButton(InputNames.Punch, MouseButtons.Left, viaWidget: true)
+                .Button(InputNames.Kick, "G", GamepadButtons.RightBumper, viaWidget: true)
+                .Button(InputNames.Hit1, "R", GamepadButtons.RightTrigger, viaWidget: true)
+                .Button(InputNames.WebThrow, "T", GamepadButtons.LeftBumper, viaWidget: true)
+                .Button(InputNames.MeleeWeaponHit, "X", GamepadButtons.LeftTrigger, viaWidget: true);
+        }
+    }
+
+    private static void Move(InputBindings b, string x, string y, bool viaWidget, bool dpad)
+    {
+        b.KeyAxis(x, "A", "D", viaWidget).KeyAxis(x, "LeftArrow", "RightArrow", viaWidget).PadAxis(x, GamepadAxis.LeftX, viaWidget: viaWidget)
+            .KeyAxis(y, "S", "W", viaWidget).KeyAxis(y, "DownArrow", "UpArrow", viaWidget).PadAxis(y, GamepadAxis.LeftY, viaWidget: viaWidget);
+        if (dpad)
+            b.PadButtonAxis(x, GamepadButtons.DPadLeft, GamepadButtons.DPadRight, viaWidget)
+                .PadButtonAxis(y, GamepadButtons.DPadDown, GamepadButtons.DPadUp, viaWidget);
+    }
+
+    private static void Look(InputBindings b, string x, string y, bool viaWidget) =>
+        b.MouseAxis(x, AxisSource.MouseX, MouseLook, viaWidget).MouseAxis(y, AxisSource.MouseY, MouseLook, viaWidget)
+            .PadAxis(x, GamepadAxis.RightX, StickLook, viaWidget).PadAxis(y, GamepadAxis.RightY, StickLook, viaWidget);
+}
