@@ -5,6 +5,7 @@ using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Common;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Flow;
 
@@ -47,7 +48,7 @@ public static class CombatArena
         hero.AddComponent<AudioSource>();
         var health = hero.AddComponent<HealthManager>();
         health.HP = int.MaxValue / 2;
-        health.clips.Add(SoundBank.Shared.Hurt);
+        health.clips.Add(SoundBank.Of(runtime).Hurt);
         HeroFightKit.Equip(runtime, hero);
         hero.AddComponent<Spinner>();
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Skyweb.Engine.Audio;
+using Skyweb.Game.Content.Audio;
 
 // Writes every synthesised clip as a WAV file for listening and measuring (e.g. `sox x.wav -n stat`),
 // and prints each clip's length, peak and RMS and how long the bank took to make.

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Skyweb.Desktop.Hosting.Audio;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
+using Skyweb.Game.Content.Audio;
 
 namespace Skyweb.Desktop.Hosting;
 
@@ -30,7 +31,7 @@ internal sealed class AudioOutput : IWindowPart
         if (!Raylib.IsAudioDeviceReady())
             return;
         // Load the whole bank now so the first punch does not wait for a clip to load.
-        var bank = SoundBank.Shared;
+        var bank = SoundBank.Of(runtime);
         library = new ClipLibrary(bank);
         foreach (var clip in bank.All)
             library.Get(clip);

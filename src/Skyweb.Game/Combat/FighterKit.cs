@@ -5,6 +5,7 @@ using Skyweb.Engine.Audio;
 using Skyweb.Engine.Navigation;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Content.Characters.Clips;
 
@@ -80,7 +81,7 @@ public static partial class FighterKit
         voice.SpatialBlend = 1f;
         var health = root.AddComponent<HealthManager>();
         health.HP = Health;
-        health.clips.Add(SoundBank.Shared.Hurt);
+        health.clips.Add(SoundBank.Of(runtime).Hurt);
         var erc = root.AddComponent<EnemyReactionController>();
         erc.ReactionLayer = EnemyAnimator.FighterReactionLayer;
         erc.hitReactions = Reactions();
@@ -100,14 +101,14 @@ public static partial class FighterKit
         ped.navAgent = agent;
         ped.punchRate = PunchRate;
         ped.States = (string[])AttackStates.Clone();
-        ped.RightHand = Limb(runtime, bones, HumanBone.RightHand, Hits.Head_Right_Punch, SoundBank.Shared.Punch);
-        ped.LeftHand = Limb(runtime, bones, HumanBone.LeftHand, Hits.Head_Left_Punch, SoundBank.Shared.Punch);
-        ped.RightFoot = Limb(runtime, bones, HumanBone.RightFoot, Hits.Right_Kick_Straight, SoundBank.Shared.Kick);
-        ped.LeftFoot = Limb(runtime, bones, HumanBone.LeftFoot, Hits.Head_Left_Kick, SoundBank.Shared.Kick);
+        ped.RightHand = Limb(runtime, bones, HumanBone.RightHand, Hits.Head_Right_Punch, SoundBank.Of(runtime).Punch);
+        ped.LeftHand = Limb(runtime, bones, HumanBone.LeftHand, Hits.Head_Left_Punch, SoundBank.Of(runtime).Punch);
+        ped.RightFoot = Limb(runtime, bones, HumanBone.RightFoot, Hits.Right_Kick_Straight, SoundBank.Of(runtime).Kick);
+        ped.LeftFoot = Limb(runtime, bones, HumanBone.LeftFoot, Hits.Head_Left_Kick, SoundBank.Of(runtime).Kick);
 
         var activation = root.AddComponent<WebActivation>();
         activation.Web = WebLook.Build(runtime, root);
-        activation.clip = SoundBank.Shared.WebShot;
+        activation.clip = SoundBank.Of(runtime).WebShot;
         ped.Cam = ShotCamera(runtime, uniqueName?.Invoke(name + " Cam") ?? name + " Cam");
         return ped;
     }

@@ -6,6 +6,7 @@ using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Content.Characters.Clips;
 
@@ -36,11 +37,11 @@ public static class HeroFightKit
     ];
 
     /// <summary>The table in its fixed order: four punches, the kick, three weapon attacks (<see cref="HeroStates.AttackTable"/>).</summary>
-    public static HitAction[] AttackTable()
+    public static HitAction[] AttackTable(SoundBank sounds)
     {
         var s = HeroStates.AttackTable;
-        var punch = SoundBank.Shared.Punch;
-        var kick = SoundBank.Shared.Kick;
+        var punch = sounds.Punch;
+        var kick = sounds.Kick;
         return
         [
             Action(Hits.Head_Right_Punch, HitColliders.Right_Hand, s[0], punch),
@@ -71,10 +72,10 @@ public static class HeroFightKit
         // The hurt sound comes from the health component; the reactions stay silent so it is heard once.
         var health = hero.GetComponent<HealthManager>();
         if (health != null && health.clips.Count == 0)
-            health.clips.Add(SoundBank.Shared.Hurt);
+            health.clips.Add(SoundBank.Of(runtime).Hurt);
 
         var fight = hero.AddComponent<PlayerFightController>();
-        fight.HitTypes = AttackTable();
+        fight.HitTypes = AttackTable(SoundBank.Of(runtime));
         fight.RightHand = Limb(runtime, animator, HumanBone.RightHand, -1);
         fight.LeftHand = Limb(runtime, animator, HumanBone.LeftHand, -1);
         fight.RightFoot = Limb(runtime, animator, HumanBone.RightFoot, KickDamage);
@@ -82,7 +83,7 @@ public static class HeroFightKit
         fight.webThrowStateName = HeroStates.WebThrow;
         fight.WebHitName = WebThrowIndex;
         fight.WebTemplate = WebProjectile.Template(runtime);
-        fight.Websound = SoundBank.Shared.WebShot;
+        fight.Websound = SoundBank.Of(runtime).WebShot;
         fight.WebBulletWaitTime = WebCooldown;
 
         var hand = animator.GetBoneTransform(HumanBone.RightHand)!.Object;

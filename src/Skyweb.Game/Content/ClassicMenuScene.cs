@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Skins;
 using Skyweb.Game.Menus;
 using Skyweb.Game.Player;
@@ -43,7 +44,7 @@ public static class ClassicMenuScene
         var controller = look.Object(nameof(MainMenu));
         controller.AddComponent<AudioSource>();
         var menu = controller.AddComponent<MainMenu>();
-        menu.buttonSound = SoundBank.Shared.UiClick;
+        menu.buttonSound = SoundBank.Of(runtime).UiClick;
 
         var hero = HeroSkinSlots.BuildHero(runtime, nameof(MainMenu.playerobj1));
         hero.Object.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);

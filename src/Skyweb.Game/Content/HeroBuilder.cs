@@ -7,6 +7,7 @@ using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Common;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Content.Characters.Clips;
 using Skyweb.Game.Content.Skins;
@@ -107,8 +108,8 @@ public static class HeroBuilder
         motor.CrawlerGround = ClimbMask;
         motor.m_StepInterval = 0.3f;
         motor.footsSoundActive = true;
-        motor.m_FootstepSounds = SoundBank.Shared.Footsteps.ToArray();
-        motor.SwingSound = SoundBank.Shared.WebShot;
+        motor.m_FootstepSounds = SoundBank.Of(runtime).Footsteps.ToArray();
+        motor.SwingSound = SoundBank.Of(runtime).WebShot;
         motor.Rope = rope;
         motor.RefRopeOrigin = origin.Transform;
         motor.RefRopeEnd = end.Transform;

@@ -4,6 +4,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Skins;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Menus;
@@ -41,7 +42,7 @@ public static class MainMenuScene
         var look = new MenuLook(runtime);
         look.Object(nameof(OrvelinAds)).AddComponent<OrvelinAds>();
         var click = look.Object(MainScene_762.ClickSoundObject).AddComponent<AudioSource>();
-        click.Clip = SoundBank.Shared.UiClick;
+        click.Clip = SoundBank.Of(runtime).UiClick;
         Backdrop(runtime, look);
 
         var menu = look.Object("MainMenu").AddComponent<MainScene_762>();

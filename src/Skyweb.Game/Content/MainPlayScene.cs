@@ -5,6 +5,7 @@ using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Player;
@@ -69,7 +70,7 @@ public static partial class MainPlayScene
         var view = camera.AddComponent<Camera>();
         view.Far = 700f;
         var music = camera.AddComponent<AudioSource>();
-        music.Clip = SoundBank.Shared.Music;
+        music.Clip = SoundBank.Of(runtime).Music;
         music.Loop = true;
         music.PlayOnActivate = true;
 
@@ -92,9 +93,9 @@ public static partial class MainPlayScene
         var dialogsObject = Group("GameDialogs");
         dialogsObject.AddComponent<AudioSource>();
         var dialogs = dialogsObject.AddComponent<GameDialogs_762>();
-        dialogs.lvlComplete = SoundBank.Shared.Success;
-        dialogs.lvlFail = SoundBank.Shared.Failure;
-        dialogs.buttonSound = SoundBank.Shared.UiClick;
+        dialogs.lvlComplete = SoundBank.Of(runtime).Success;
+        dialogs.lvlFail = SoundBank.Of(runtime).Failure;
+        dialogs.buttonSound = SoundBank.Of(runtime).UiClick;
         controller.missionstatement = Group(nameof(MissionController.missionstatement), canvas).AddComponent<Text>();
 
         var mobile = Group(nameof(GameManager_762.MobileControls), canvas).AddComponent<OnScreenControls>();

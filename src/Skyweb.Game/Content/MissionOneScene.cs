@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Game.Content;
@@ -22,7 +23,7 @@ public static class MissionOneScene
         var screen = runtime.Group(nameof(MissionOneSelection));
         screen.AddComponent<AudioSource>();
         var selection = screen.AddComponent<MissionOneSelection>();
-        selection.buttonSound = SoundBank.Shared.UiClick;
+        selection.buttonSound = SoundBank.Of(runtime).UiClick;
 
         var canvas = runtime.Group("Canvas");
         canvas.AddComponent<Canvas>();

@@ -5,6 +5,7 @@ using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Content.Audio;
 
 namespace Skyweb.Game.Tests.Combat;
 
@@ -120,20 +121,20 @@ public sealed class HitBoxTests : IDisposable
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(5f, 3f, -7f);
         var body = fx.Body("Enemy", Vector3.Zero);
-        body.GetComponent<HealthManager>()!.clips.Add(SoundBank.Shared.Hurt);
+        body.GetComponent<HealthManager>()!.clips.Add(SoundBank.Of(fx.Runtime).Hurt);
         var owner = fx.Runtime.CreateObject("Attacker");
         var voice = owner.AddComponent<AudioSource>();
         var box = fx.Box(Chest);
         box.Transform.SetParent(owner.Transform);
-        box.clip = SoundBank.Shared.Punch;
+        box.clip = SoundBank.Of(fx.Runtime).Punch;
         fx.Step();
 
         fx.Land(box);
 
-        Assert.Equal([SoundBank.Shared.Punch], voice.PendingOneShots);
+        Assert.Equal([SoundBank.Of(fx.Runtime).Punch], voice.PendingOneShots);
         var hurt = fx.Runtime.FindByName(HurtVoice.ObjectName)!;
         Assert.Equal(camera.Transform.Position, hurt.Transform.Position);
-        Assert.Equal([SoundBank.Shared.Hurt], hurt.GetComponent<AudioSource>()!.PendingOneShots);
+        Assert.Equal([SoundBank.Of(fx.Runtime).Hurt], hurt.GetComponent<AudioSource>()!.PendingOneShots);
         Assert.Equal([1f], hurt.GetComponent<AudioSource>()!.PendingOneShotVolumes);
         Assert.Equal(1f, hurt.GetComponent<AudioSource>()!.Volume);
     }

@@ -4,6 +4,7 @@ using Skyweb.Engine.Animation;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Characters;
 
 namespace Skyweb.Game.Tests.Combat;
@@ -126,7 +127,7 @@ public sealed class PlayerFightTests : IDisposable
         Assert.InRange(throwing.NormalizedTime, PlayerFightController.WebRelease, PlayerFightController.WebRelease + 0.1f);
         var web = fight.bullet!;
         Assert.True(Vector3.Distance(web.Transform.Position, hand.Position) < 0.01f);
-        Assert.Equal([SoundBank.Shared.WebShot], hero.GetComponent<AudioSource>()!.PendingOneShots);
+        Assert.Equal([SoundBank.Of(fx.Runtime).WebShot], hero.GetComponent<AudioSource>()!.PendingOneShots);
         var start = web.Transform.Position;
 
         fx.Step(30);

@@ -4,6 +4,7 @@ using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Common;
+using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Player;
 
@@ -76,7 +77,7 @@ public sealed class MotorTests : IDisposable
     public void A_footstep_plays_the_drawn_slot_and_parks_it_in_slot_zero_so_it_never_plays_twice_running()
     {
         fx.Settle();
-        var (a, b, c) = (SoundBank.Shared.Footstep(0), SoundBank.Shared.Footstep(1), SoundBank.Shared.Footstep(2));
+        var (a, b, c) = (SoundBank.Of(fx.Runtime).Footstep(0), SoundBank.Of(fx.Runtime).Footstep(1), SoundBank.Of(fx.Runtime).Footstep(2));
         fx.Hero.m_FootstepSounds = new[] { a, b, c };
         var source = fx.Hero.GetComponent<AudioSource>()!;
         source.ClearPendingOneShots();

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyweb.Engine.Audio;
+using Skyweb.Game.Content.Audio;
 
 namespace Skyweb.Desktop.Hosting.Audio;
 

@@ -1,7 +1,7 @@
 namespace Skyweb.Engine.Audio.Synthesis;
 
 /// <summary>Seeded white noise (xorshift32), so every run and machine makes the same sounds.</summary>
-internal struct Noise
+public struct Noise
 {
     private uint state;
 
@@ -36,7 +36,7 @@ internal struct Noise
 /// Two-pole state-variable filter (trapezoidal form): stable while its cutoff sweeps every sample,
 /// which the whooshes and zips need.
 /// </summary>
-internal struct Svf
+public struct Svf
 {
     private float ic1;
     private float ic2;
@@ -96,7 +96,7 @@ internal struct Svf
 }
 
 /// <summary>An oscillator that integrates its frequency, so pitch sweeps stay smooth.</summary>
-internal struct Phase
+public struct Phase
 {
     private float phase;
 
@@ -155,7 +155,7 @@ internal struct Phase
 }
 
 /// <summary>Envelopes and clean-up shared by every recipe.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const float SemitoneRatio = 1.0594631f;
 

@@ -1,6 +1,7 @@
 using Skyweb.Engine.Audio;
+using Skyweb.Game.Content.Audio;
 
-namespace Skyweb.Engine.Tests.Audio;
+namespace Skyweb.Game.Tests.Audio;
 
 /// <summary>One bank for the whole class: making it is the slow part.</summary>
 public sealed class SoundBankFixture

@@ -1,10 +1,13 @@
+using System.Runtime.CompilerServices;
+using Skyweb.Engine;
+using Skyweb.Engine.Audio;
 using Skyweb.Engine.Audio.Synthesis;
 
-namespace Skyweb.Engine.Audio;
+namespace Skyweb.Game.Content.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised in code: made once per bank when it is constructed, the same
-/// samples for the same seed. <see cref="Shared"/> is the bank the game and the host use; it is made on first use.
+/// samples for the same seed. <see cref="Of"/> is the bank a runtime's scenes and host use.
 /// </summary>
 public sealed class SoundBank
 {
@@ -23,7 +26,9 @@ public sealed class SoundBank
     public const string FailureName = "failure";
     public const string MusicName = "music";
 
-    private static readonly Lazy<SoundBank> shared = new(() => new SoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
+    // A bank never changes once made, so every runtime that keeps the default shares one.
+    private static readonly Lazy<SoundBank> standard = new(() => new SoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly ConditionalWeakTable<GameRuntime, SoundBank> banks = new();
 
     private readonly AudioClip[] footsteps;
     private readonly AudioClip[] all;
@@ -74,10 +79,11 @@ public sealed class SoundBank
             byName.Add(clip.Name, clip);
     }
 
-    public static SoundBank Shared => shared.Value;
+    /// <summary>The runtime's bank: the default-seed bank, made on first use, unless <see cref="Use"/> gave another.</summary>
+    public static SoundBank Of(GameRuntime runtime) => banks.GetValue(runtime, static _ => standard.Value);
 
-    /// <summary>True once <see cref="Shared"/> has been made (hosts use it to avoid making it just to look).</summary>
-    public static bool IsSharedCreated => shared.IsValueCreated;
+    /// <summary>Gives the runtime a bank of its own (another seed or sample rate) before its scenes are built.</summary>
+    public static void Use(GameRuntime runtime, SoundBank bank) => banks.AddOrUpdate(runtime, bank);
 
     public int Seed { get; }
 

@@ -1,4 +1,6 @@
-namespace Skyweb.Engine.Audio.Synthesis;
+using Skyweb.Engine.Audio.Synthesis;
+
+namespace Skyweb.Game.Content.Audio;
 
 /// <summary>
 /// Recipes for the one-shot sounds. Each takes the bank's seed and its own noise stream, so a recipe's

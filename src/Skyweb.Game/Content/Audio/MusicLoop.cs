@@ -1,4 +1,6 @@
-namespace Skyweb.Engine.Audio.Synthesis;
+using Skyweb.Engine.Audio.Synthesis;
+
+namespace Skyweb.Game.Content.Audio;
 
 /// <summary>
 /// The background tune: eight bars at 120 beats a minute in A minor (Am, F, C, G twice), with drums, bass,
