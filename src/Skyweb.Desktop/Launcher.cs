@@ -49,7 +49,7 @@ internal static class Launcher
             return ExitOk;
         }
 
-        var dataPath = DataFolder.Resolve(options.DataDir);
+        var dataPath = DataFolder.Resolve(options.DataDir, GameSetup.DataFolderName);
         try
         {
             Directory.CreateDirectory(dataPath);

@@ -9,6 +9,9 @@ namespace Skyweb.Game;
 /// <summary>Puts the game into a runtime: its scenes and the services its facades reach.</summary>
 public static class GameSetup
 {
+    /// <summary>The name of the game's folder among the user's application data.</summary>
+    public const string DataFolderName = "skyweb";
+
     /// <summary>Registers the build list and the services. Starts a new run of the app's play globals.</summary>
     public static void Install(GameRuntime runtime, IAdService? ads = null, IAnalyticsService? analytics = null)
     {

@@ -8,7 +8,6 @@ namespace Skyweb.Engine.Audio;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    public const string MainCameraTag = "MainCamera";
 
     private float volume = 1f;
 

@@ -30,7 +30,7 @@ public sealed class AudioRegistry
             var l = listeners[0];
             return new ListenerPose(true, l.Transform.Position, l.Transform.Right, l.Volume);
         }
-        var camera = runtime.FindWithTag(AudioListener.MainCameraTag);
+        var camera = runtime.FindWithTag(Rendering.Camera.MainCameraTag);
         return camera == null
             ? ListenerPose.None
             : new ListenerPose(true, camera.Transform.Position, camera.Transform.Right, 1f);

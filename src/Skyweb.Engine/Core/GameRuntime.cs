@@ -65,7 +65,7 @@ public sealed partial class GameRuntime
     public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Folder the game writes to (store, caches, analytics, screenshots).</summary>
-    public string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "skyweb-data");
+    public string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "runtime-data");
 
     /// <summary>When true (the default), an exception in a component is logged and the frame goes on.</summary>
     public bool CatchErrors { get; set; } = true;

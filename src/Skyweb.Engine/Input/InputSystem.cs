@@ -26,7 +26,7 @@ public sealed partial class InputSystem
     private Dictionary<string, float> applyingAxes = new(StringComparer.Ordinal);
     private readonly List<IInputStage> stages = new();
 
-    /// <summary>Feeds a button change (an on-screen button or a device button such as "Jump").</summary>
+    /// <summary>Feeds a button change (an on-screen button or a device button).</summary>
     public void FeedButton(string name, bool held) => pendingPresses.Add((name, false, held));
 
     /// <summary>Feeds a keyboard key change (e.g. "C", "Alpha1", "Escape").</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Skyweb.Engine.Rendering;
 
-/// <summary>A line of constant width through world-space points (the web line); unlit.</summary>
+/// <summary>A line of constant width through world-space points (a rope, a beam); unlit.</summary>
 public sealed class LineRenderer : Component, IActiveSlot
 {
     private Vector3[] positions = new Vector3[2];

@@ -64,7 +64,7 @@ public static partial class MainPlayScene
 
         // Behind the hero's shoulder until the player's cameras take it over.
         var camera = Group("Main Camera");
-        camera.Tag = "MainCamera";
+        camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = HeroStart + new Vector3(0f, 3.6f, -8f);
         camera.Transform.LookAt(HeroStart + new Vector3(0f, 1.6f, 6f));
         var view = camera.AddComponent<Camera>();

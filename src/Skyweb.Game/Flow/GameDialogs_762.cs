@@ -2,6 +2,7 @@ using System.Globalization;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
+using Skyweb.Engine.Rendering;
 using Skyweb.Game.Services;
 
 namespace Skyweb.Game.Flow;
@@ -162,7 +163,7 @@ public partial class GameDialogs_762 : Component
         PauseBtn?.SetActive(true);
         Time.Scale = 1f;
         ShowUI();
-        var music = Runtime.FindWithTag("MainCamera")?.GetComponent<AudioSource>();
+        var music = Runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<AudioSource>();
         music?.Play();
     }
 
@@ -175,5 +176,5 @@ public partial class GameDialogs_762 : Component
 
     private void PlaySound(AudioClip? clip) => GetComponent<AudioSource>()?.PlayOneShot(clip);
 
-    private void StopCameraMusic() => Runtime.FindWithTag("MainCamera")?.GetComponent<AudioSource>()?.Stop();
+    private void StopCameraMusic() => Runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<AudioSource>()?.Stop();
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
+using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 
 namespace Skyweb.Game.Flow;
@@ -58,7 +59,7 @@ public partial class GameManager_762 : Component
 
     protected override void OnFirstFrame()
     {
-        Runtime.FindWithTag("MainCamera")?.GetComponent<AudioSource>()?.Stop();
+        Runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<AudioSource>()?.Stop();
         Time.Scale = 1f;
     }
 

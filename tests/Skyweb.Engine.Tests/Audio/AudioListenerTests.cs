@@ -103,7 +103,7 @@ public sealed class AudioListenerTests : IDisposable
         Assert.Equal(1f, MixAt(new Vector3(0f, 0f, 50f)).Gain);
 
         var camera = fx.Runtime.CreateObject("Main Camera");
-        camera.Tag = AudioListener.MainCameraTag;
+        camera.Tag = Skyweb.Engine.Rendering.Camera.MainCameraTag;
         camera.Transform.Position = new Vector3(0f, 0f, 46f);
         Assert.Equal(0.5f, MixAt(new Vector3(0f, 0f, 50f)).Gain, 3);
 
