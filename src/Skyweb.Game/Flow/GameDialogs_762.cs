@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
+using Skyweb.Engine.UI;
 using Skyweb.Game.Services;
 
 namespace Skyweb.Game.Flow;

@@ -5,6 +5,7 @@ using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
+using Skyweb.Engine.UI;
 
 namespace Skyweb.Game.Player;
 

@@ -1,5 +1,6 @@
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Input;
+using Skyweb.Engine.UI;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Flow;
 

@@ -1,6 +1,7 @@
+using Skyweb.Engine.Input;
 using System.Numerics;
 
-namespace Skyweb.Engine.Input;
+namespace Skyweb.Engine.UI;
 
 /// <summary>
 /// A stick drawn on screen. A drag that starts on it moves the knob from the centre of its rectangle; the

@@ -1,4 +1,5 @@
-namespace Skyweb.Engine.Input;
+using Skyweb.Engine.Input;
+namespace Skyweb.Engine.UI;
 
 /// <summary>
 /// A button drawn on screen: held from the press that starts on it until that pointer goes up (sliding off

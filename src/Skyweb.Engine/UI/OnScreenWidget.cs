@@ -1,6 +1,6 @@
-using Skyweb.Engine.UI;
+using Skyweb.Engine.Input;
 
-namespace Skyweb.Engine.Input;
+namespace Skyweb.Engine.UI;
 
 /// <summary>
 /// Base of the on-screen widgets. A widget is live while it is active and enabled and its layer is enabled;

@@ -1,4 +1,5 @@
-namespace Skyweb.Engine.Input;
+using Skyweb.Engine.Input;
+namespace Skyweb.Engine.UI;
 
 /// <summary>
 /// The on-screen controls layer (joysticks, touch pad, buttons), enabled and disabled as a whole.

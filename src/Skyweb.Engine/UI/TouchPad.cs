@@ -1,6 +1,7 @@
+using Skyweb.Engine.Input;
 using System.Numerics;
 
-namespace Skyweb.Engine.Input;
+namespace Skyweb.Engine.UI;
 
 /// <summary>
 /// An area for camera look: a drag that starts on it feeds its axes with the drag's motion in this frame,
