@@ -9,10 +9,8 @@ using Skyweb.Game.Services;
 namespace Skyweb.Game.Tests;
 
 /// <summary>A fresh run of the app on a headless runtime, with the log, store, ads and analytics in memory.</summary>
-public sealed class GameFixture : IDisposable
+public sealed class GameFixture : RuntimeDriver, IDisposable
 {
-    public const double FrameLength = 1.0 / 60.0;
-
     public GameFixture()
     {
         Log.AddSink(Lines);
@@ -28,7 +26,7 @@ public sealed class GameFixture : IDisposable
 
     public PersistedStore Store { get; }
 
-    public GameRuntime Runtime { get; }
+    public override GameRuntime Runtime { get; }
 
     public NullAdService Ads { get; }
 
@@ -40,26 +38,7 @@ public sealed class GameFixture : IDisposable
     public void Load(string scene)
     {
         Runtime.Scenes.Load(scene);
-        Step();
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            Runtime.RunFrame(FrameLength);
-    }
-
-    /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>. Returns the frames it took.</summary>
-    public int Until(string what, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i <= maxFrames; i++)
-        {
-            if (condition())
-                return i;
-            Step();
-        }
-        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
-        return -1;
+        Advance();
     }
 
     public SceneObject Object(string name) =>
@@ -68,7 +47,7 @@ public sealed class GameFixture : IDisposable
     public bool IsActive(string name) => Runtime.FindByName(name) != null;
 
     public void Click(string name) =>
-        Assert.True(Object(name).GetComponent<Skyweb.Engine.UI.Button>()!.Click(), $"button '{name}' did not take the click");
+        Check($"button '{name}' takes the click", Object(name).GetComponent<Skyweb.Engine.UI.Button>()!.Click());
 
     public void Dispose()
     {

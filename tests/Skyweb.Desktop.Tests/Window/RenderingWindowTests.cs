@@ -65,7 +65,7 @@ public sealed class RenderingWindowTests : IDisposable
         var runtime = new GameRuntime();
         GameSetup.Install(runtime);
         runtime.Scenes.Load(SandboxScene.Name);
-        runtime.RunFrame(1.0 / 60.0);
+        runtime.Advance();
         var camera = EngineCamera.Main(runtime) ?? throw new InvalidOperationException("the sandbox has no main camera");
         var box = runtime.FindByName(SandboxScene.JoystickBoxName) ?? throw new InvalidOperationException("no JoystickBox");
         return new Layout(runtime, camera, box);

@@ -5,7 +5,7 @@ using Skyweb.Engine.Tests.Core;
 namespace Skyweb.Engine.Tests.Animation;
 
 /// <summary>A character object with a small skeleton and an animator, on a runtime stepped at 1/60 s.</summary>
-public sealed class AnimationRig : IDisposable
+public sealed class AnimationRig : RuntimeDriver, IDisposable
 {
     public AnimationRig()
     {
@@ -20,7 +20,7 @@ public sealed class AnimationRig : IDisposable
 
     public EngineFixture Fx { get; } = new();
 
-    public GameRuntime Runtime => Fx.Runtime;
+    public override GameRuntime Runtime => Fx.Runtime;
 
     public SceneObject Body { get; }
 
@@ -37,12 +37,6 @@ public sealed class AnimationRig : IDisposable
     public Animator Animator { get; }
 
     public const float Frame = 1f / 60f;
-
-    public void Step(int frames = 1) => Fx.Step(frames);
-
-    /// <summary>Frames until the condition holds after a frame; fails past the limit.</summary>
-    public int Until(string what, Func<bool> condition, int maxFrames = 600) =>
-        Fx.Until(condition, maxFrames) ?? throw new Xunit.Sdk.XunitException($"'{what}' did not happen within {maxFrames} frames");
 
     public bool InState(string name, int layer = 0) => Animator.GetCurrentState(layer).IsName(name);
 

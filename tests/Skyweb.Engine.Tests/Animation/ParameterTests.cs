@@ -77,7 +77,7 @@ public sealed class ParameterTests : IDisposable
         Animator.SetTrigger(trigger);
         for (int i = 0; i < 30; i++)
         {
-            rig.Step();
+            rig.Advance();
             var s = Animator.GetCurrentState();
             if (s.Name != last || s.NormalizedTime < lastTime)
                 entered.Add(s.Name);
@@ -91,11 +91,11 @@ public sealed class ParameterTests : IDisposable
     [Fact]
     public void TriggerWaitsUntilATransitionUsesIt()
     {
-        rig.Step(5);
+        rig.Advance(5);
         Animator.SetTrigger("Hit");
         Assert.True(Animator.IsTriggerSet("Hit"));
         Animator.ResetTrigger("Hit");
-        rig.Step(5);
+        rig.Advance(5);
         Assert.True(rig.InState("A"));
     }
 

@@ -35,7 +35,7 @@ public sealed class PoseTests : IDisposable
     public void BlendMovesTheBoneSmoothlyToTheTarget(string what, float seconds, float target)
     {
         Animator.Controller = ArmController();
-        rig.Step(5);
+        rig.Advance(5);
         if (what.StartsWith("exit"))
             Animator.SetBool("Go", true);
         else
@@ -47,7 +47,7 @@ public sealed class PoseTests : IDisposable
         {
             if (what.StartsWith("interrupted") && i == (int)(fadeFrames / 2))
                 Animator.CrossFadeInFixedTime("Back", seconds);
-            rig.Step();
+            rig.Advance();
             largest = MathF.Max(largest, AnimationRig.Degrees(last, rig.RightArm.LocalRotation));
             last = rig.RightArm.LocalRotation;
         }
@@ -62,9 +62,9 @@ public sealed class PoseTests : IDisposable
     public void BlendIsHalfWayHalfWayThroughTheFade()
     {
         Animator.Controller = ArmController();
-        rig.Step();
+        rig.Advance();
         Animator.CrossFadeInFixedTime("Up", 0.5f);
-        rig.Step(15);
+        rig.Advance(15);
         Assert.True(Animator.IsInTransition(0));
         Assert.True(Animator.GetNextState(0).IsName("Up"));
         Assert.True(AnimationRig.DegreesFrom(rig.RightArm, 45f) < 1f);
@@ -79,7 +79,7 @@ public sealed class PoseTests : IDisposable
         Animator.Controller = ArmController();
         Animator.SetLayerWeight(1, weight);
         Animator.CrossFade("Punch", 0f, 1);
-        rig.Step(2);
+        rig.Advance(2);
 
         Assert.True(rig.InState("Punch", 1));
         Assert.True(AnimationRig.DegreesFrom(rig.RightArm, arm) < 0.1f);
@@ -92,19 +92,19 @@ public sealed class PoseTests : IDisposable
         var c = new AnimatorController("sweep");
         c.AddLayer("Base").AddState("Sweep", AnimationRig.Sweep("sweep", 1f, true, "RightUpperArm", 0f, 90f));
         Animator.Controller = c;
-        rig.Step(20);
+        rig.Advance(20);
         var held = rig.RightArm.LocalRotation;
 
         Animator.Enabled = false;
-        rig.Step(20);
+        rig.Advance(20);
         Assert.Equal(held, rig.RightArm.LocalRotation);
         var pushed = Transform.FromEuler(10f, 20f, 30f);
         rig.RightArm.LocalRotation = pushed;
-        rig.Step(5);
+        rig.Advance(5);
         Assert.True(AnimationRig.Degrees(pushed, rig.RightArm.LocalRotation) < 1e-3f);
 
         Animator.Enabled = true;
-        rig.Step();
+        rig.Advance();
         Assert.True(AnimationRig.Degrees(pushed, rig.RightArm.LocalRotation) > 5f);
     }
 
@@ -122,7 +122,7 @@ public sealed class PoseTests : IDisposable
         foreach (var (lean, spine) in new[] { (0f, 0f), (0.25f, 15f), (1f, 60f), (2f, 60f) })
         {
             Animator.SetFloat("Lean", lean);
-            rig.Step();
+            rig.Advance();
             Assert.True(AnimationRig.DegreesFrom(rig.Spine, spine) < 0.1f, $"Lean {lean}");
         }
         Assert.Equal(15f, rig.Hips.LocalEulerAngles.Y, 3);
@@ -159,7 +159,7 @@ public sealed class PoseTests : IDisposable
         var b = rig.Runtime.Instantiate(template);
         a.GetComponent<Animator>()!.SetFloat("Rate", 0.5f);
 
-        rig.Step(30);
+        rig.Advance(30);
 
         Assert.True(AnimationRig.DegreesFrom(a.Transform.Find("RightUpperArm")!, 22.5f) < 0.5f);
         Assert.True(AnimationRig.DegreesFrom(b.Transform.Find("RightUpperArm")!, 45f) < 0.5f);

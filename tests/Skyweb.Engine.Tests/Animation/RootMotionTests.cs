@@ -34,7 +34,7 @@ public sealed class RootMotionTests : IDisposable
         rig.Body.Transform.Position = new Vector3(2f, 0f, 3f);
         rig.Animator.SetFloat("Forward", forward);
 
-        rig.Step(120);
+        rig.Advance(120);
 
         // Two seconds; the blend mixes the walk's speed in linearly.
         var moved = rig.Body.Transform.Position - new Vector3(2f, 0f, 3f);
@@ -47,7 +47,7 @@ public sealed class RootMotionTests : IDisposable
     public void TurningRootMotionTurnsTheBody()
     {
         rig.Animator.Play("Spin");
-        rig.Step(120);
+        rig.Advance(120);
         Assert.Equal(90f, rig.Body.Transform.EulerAngles.Y, 1);
     }
 
@@ -72,7 +72,7 @@ public sealed class RootMotionTests : IDisposable
         motor.Enabled = receiverEnabled;
         rig.Animator.SetFloat("Forward", 1f);
 
-        rig.Step(60);
+        rig.Advance(60);
 
         Assert.Equal(taken ? 60 : 0, motor.Calls);
         var bodyMoved = rig.Body.Transform.Position.Z;
@@ -85,7 +85,7 @@ public sealed class RootMotionTests : IDisposable
     {
         rig.Animator.ApplyRootMotion = false;
         rig.Animator.SetFloat("Forward", 1f);
-        rig.Step(30);
+        rig.Advance(30);
         Assert.Equal(Vector3.Zero, rig.Body.Transform.Position);
         Assert.Equal(WalkSpeed / 60f, rig.Animator.DeltaPosition.Z, 4);
     }

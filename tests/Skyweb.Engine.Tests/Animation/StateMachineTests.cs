@@ -36,7 +36,7 @@ public sealed class StateMachineTests : IDisposable
     [InlineData("Play")]
     public void SwitchWithNoFadeIsInTheTargetStateInTheNextUpdate(string how)
     {
-        rig.Step(3);
+        rig.Advance(3);
         switch (how)
         {
             case "CrossFade": Animator.CrossFade("Walk", 0f); break;
@@ -45,7 +45,7 @@ public sealed class StateMachineTests : IDisposable
         }
         Assert.True(rig.InState("Idle"));
 
-        rig.Step();
+        rig.Advance();
 
         Assert.True(rig.InState("Walk"));
         Assert.False(Animator.IsInTransition(0));
@@ -69,7 +69,7 @@ public sealed class StateMachineTests : IDisposable
             Animator.Speed = speed;
         Animator.Play(state);
 
-        int crossed = rig.Until($"{state} past {mark}", () => Animator.GetCurrentState().NormalizedTime > mark);
+        int crossed = rig.Until($"{state} past {mark}", () => Animator.GetCurrentState().NormalizedTime > mark, 600);
 
         Assert.Equal(frame, crossed);
         Assert.Equal(state == "Brief" ? 0.7f : 1.2f, Animator.GetCurrentState().Length, 4);
@@ -79,7 +79,7 @@ public sealed class StateMachineTests : IDisposable
     public void LoopingNormalizedTimeKeepsGrowingPastOne()
     {
         Animator.Play("Cycle");
-        rig.Step(60);
+        rig.Advance(60);
         // One second of a 0.4 s loop.
         Assert.Equal(2.5f, Animator.GetCurrentState().NormalizedTime, 2);
         Assert.True(rig.InState("Cycle"));
@@ -93,12 +93,12 @@ public sealed class StateMachineTests : IDisposable
     public void AnyStateTransitionLeavesEveryStateAndDoesNotRestartItsTarget(string from)
     {
         Animator.Play(from);
-        rig.Step(10);
+        rig.Advance(10);
         Animator.SetBool("Dead", true);
 
-        rig.Step();
+        rig.Advance();
         Assert.True(rig.InState("Dead"));
-        rig.Step(30);
+        rig.Advance(30);
 
         Assert.True(rig.InState("Dead"));
         // Entered at the end of the update that saw the condition, then 30 updates of 1/60 s.
@@ -111,9 +111,9 @@ public sealed class StateMachineTests : IDisposable
     [InlineData(3, false)]
     public void IntConditionTestsEquality(int attack, bool leaves)
     {
-        rig.Step(2);
+        rig.Advance(2);
         Animator.SetInteger("Attack", attack);
-        rig.Step();
+        rig.Advance();
         Assert.Equal(leaves, rig.InState("Attack"));
     }
 
@@ -127,9 +127,9 @@ public sealed class StateMachineTests : IDisposable
             .When(AnimatorCondition.True("Ready")).ExitAt(0.525f);
         Animator.Controller = c;
 
-        rig.Step(42); // 0.7 of the first loop: past its exit time
+        rig.Advance(42); // 0.7 of the first loop: past its exit time
         Animator.SetBool("Ready", true);
-        int frames = rig.Until("leaves at the next loop's 0.525", () => rig.InState("After"));
+        int frames = rig.Until("leaves at the next loop's 0.525", () => rig.InState("After"), 600);
 
         Assert.Equal(50, frames); // 1.525 s: frame 92 (91.5)
     }
@@ -142,7 +142,7 @@ public sealed class StateMachineTests : IDisposable
         c.AddLayer("Base").AddState("Walk", AnimationRig.Hold("walk", 0.5f, true, ("Spine", 0f)).AddEvent(0.25f, "FootDown", "left"));
         Animator.Controller = c;
 
-        rig.Step(60);
+        rig.Advance(60);
 
         Assert.Equal(2, counter.Steps);
         Assert.Equal("left", counter.LastFoot);
@@ -179,7 +179,7 @@ public sealed class StateMachineTests : IDisposable
         spoil(c);
         Animator.Controller = c;
 
-        var e = Assert.Throws<InvalidOperationException>(() => rig.Step());
+        var e = Assert.Throws<InvalidOperationException>(() => rig.Advance());
         Assert.True(e.Message.Contains(named) && e.Message.Contains("faulty"), $"{what}: {e.Message}");
     }
 }

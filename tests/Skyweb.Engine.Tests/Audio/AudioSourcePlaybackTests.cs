@@ -32,9 +32,9 @@ public sealed class AudioSourcePlaybackTests : IDisposable
         Play(seconds, pitch: pitch);
         int frames = (int)MathF.Round(seconds / pitch * Fps);
 
-        fx.Step(frames - 2);
+        fx.Advance(frames - 2);
         Assert.True(source.IsPlaying);
-        fx.Step(3);
+        fx.Advance(3);
         Assert.False(source.IsPlaying);
         Assert.Equal(seconds, source.PlaybackTime);
     }
@@ -44,7 +44,7 @@ public sealed class AudioSourcePlaybackTests : IDisposable
     {
         Play(0.5f, loop: true);
 
-        fx.Step(Fps * 2 + 10);
+        fx.Advance(Fps * 2 + 10);
 
         Assert.True(source.IsPlaying);
         Assert.InRange(source.PlaybackTime, 10f / Fps - 0.02f, 10f / Fps + 0.02f);
@@ -56,7 +56,7 @@ public sealed class AudioSourcePlaybackTests : IDisposable
         Play(0.5f);
         fx.Runtime.Time.Scale = 0f;
 
-        fx.Step(Fps);
+        fx.Advance(Fps);
 
         Assert.False(source.IsPlaying);
     }
@@ -65,19 +65,19 @@ public sealed class AudioSourcePlaybackTests : IDisposable
     public void PauseHoldsThePlayHeadAndUnPauseCarriesOn()
     {
         Play(1f);
-        fx.Step(Fps / 2);
+        fx.Advance(Fps / 2);
         source.Pause();
         float held = source.PlaybackTime;
 
-        fx.Step(Fps * 2);
+        fx.Advance(Fps * 2);
         Assert.False(source.IsPlaying);
         Assert.True(source.IsPaused);
         Assert.Equal(held, source.PlaybackTime);
 
         source.UnPause();
-        fx.Step(Fps / 2 - 3);
+        fx.Advance(Fps / 2 - 3);
         Assert.True(source.IsPlaying);
-        fx.Step(6);
+        fx.Advance(6);
         Assert.False(source.IsPlaying);
     }
 
@@ -119,14 +119,14 @@ public sealed class AudioSourcePlaybackTests : IDisposable
     public void StopsAskedForAreCountedButARunOutClipIsNot(string how, bool dropsOneShots, int stops)
     {
         Play(0.2f);
-        fx.Step();
+        fx.Advance();
         source.PlayOneShot(new AudioClip("hit"));
         switch (how)
         {
             case "stop": source.Stop(); break;
             case "deactivate": source.Object.SetActive(false); break;
-            case "run out": fx.Step(Fps); break;
-            case "stop when stopped": fx.Step(Fps); source.Stop(); break;
+            case "run out": fx.Advance(Fps); break;
+            case "stop when stopped": fx.Advance(Fps); source.Stop(); break;
         }
 
         Assert.False(source.IsPlaying);
@@ -139,13 +139,13 @@ public sealed class AudioSourcePlaybackTests : IDisposable
     public void PlayAgainRestartsFromTheBeginningAndCountsAStart()
     {
         Play(1f);
-        fx.Step(Fps / 2);
+        fx.Advance(Fps / 2);
 
         source.Play();
 
         Assert.Equal(0f, source.PlaybackTime);
         Assert.Equal(2, source.PlayCount);
-        fx.Step(Fps - 3);
+        fx.Advance(Fps - 3);
         Assert.True(source.IsPlaying);
     }
 
@@ -153,10 +153,10 @@ public sealed class AudioSourcePlaybackTests : IDisposable
     public void LosingTheClipWhilePlayingStopsTheSource()
     {
         Play(5f, loop: true);
-        fx.Step();
+        fx.Advance();
 
         source.Clip = null;
-        fx.Step();
+        fx.Advance();
 
         Assert.False(source.IsPlaying);
         Assert.Equal(1, source.StopCount);
@@ -176,9 +176,9 @@ public sealed class AudioSourcePlaybackTests : IDisposable
         Assert.Equal(at, temp.Transform.Position);
         Assert.Equal(0.7f, temp.Volume);
         Assert.Equal(1f, temp.SpatialBlend);
-        fx.Step(Fps / 2 - 3);
+        fx.Advance(Fps / 2 - 3);
         Assert.False(temp.Object.IsDestroyed);
-        fx.Step(6);
+        fx.Advance(6);
         Assert.True(temp.Object.IsDestroyed);
         Assert.DoesNotContain(temp, AudioRegistry.For(fx.Runtime).Sources);
     }
@@ -187,10 +187,10 @@ public sealed class AudioSourcePlaybackTests : IDisposable
     public void ClipPlayedAtAPointAndStoppedEarlyAlsoGoesAway()
     {
         var temp = AudioSource.PlayClipAtPoint(fx.Runtime, new AudioClip("boom", 10f), Vector3.Zero)!;
-        fx.Step(2);
+        fx.Advance(2);
 
         temp.Stop();
-        fx.Step();
+        fx.Advance();
 
         Assert.True(temp.Object.IsDestroyed);
     }
@@ -220,7 +220,7 @@ public sealed class AudioSourcePlaybackTests : IDisposable
         Assert.Single(sources, s => s == source);
 
         fx.Runtime.Destroy(clone.Object);
-        fx.Step();
+        fx.Advance();
         Assert.DoesNotContain(clone, sources);
     }
 

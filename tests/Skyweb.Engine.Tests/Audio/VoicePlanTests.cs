@@ -55,7 +55,7 @@ public sealed class VoicePlanTests : IDisposable
         source.Loop = change.StartsWith("looping", StringComparison.Ordinal);
         source.Play();
         var voice = Started();
-        fx.Step();
+        fx.Advance();
         switch (change)
         {
             case "played again": source.Play(); break;
@@ -64,8 +64,8 @@ public sealed class VoicePlanTests : IDisposable
             case "clip taken away": source.Clip = null; break;
             case "stopped and played again": source.Stop(); source.Play(); break;
             case "paused": source.Pause(); break;
-            case "ran out": fx.Step(60); break;
-            case "looping, sound over" or "looping, still sounding": fx.Step(60); break;
+            case "ran out": fx.Advance(60); break;
+            case "looping, sound over" or "looping, still sounding": fx.Advance(60); break;
         }
 
         Assert.Equal(expected, VoicePlan.ForSource(source, voice, sounding));
@@ -102,13 +102,13 @@ public sealed class VoicePlanTests : IDisposable
         source.Loop = stream;
         source.Play();
         var voice = Started(stream);
-        fx.Step();
+        fx.Advance();
         if (how.EndsWith("after running out", StringComparison.Ordinal))
-            fx.Step(60);
+            fx.Advance(60);
         if (how.StartsWith("destroyed", StringComparison.Ordinal))
         {
             fx.Runtime.Destroy(source.Object);
-            fx.Step();
+            fx.Advance();
         }
         else if (how.StartsWith("disabled", StringComparison.Ordinal))
             source.Enabled = false;

@@ -1,7 +1,7 @@
 namespace Skyweb.Engine.Tests.Core;
 
 /// <summary>A runtime driven at 1/60 s per frame, with component errors surfacing as exceptions.</summary>
-public sealed class EngineFixture : IDisposable
+public sealed class EngineFixture : RuntimeDriver, IDisposable
 {
     public const double FrameLength = 1.0 / 60.0;
 
@@ -15,29 +15,11 @@ public sealed class EngineFixture : IDisposable
 
     public MemoryLogSink Sink { get; } = new();
 
-    public GameRuntime Runtime { get; }
+    public override GameRuntime Runtime { get; }
 
     public Journal Journal { get; } = new();
 
     public long Frame => Runtime.Time.FrameCount;
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            Runtime.RunFrame(FrameLength);
-    }
-
-    /// <summary>Frames run until <paramref name="condition"/> holds after a frame; null if it never does within the limit.</summary>
-    public int? Until(Func<bool> condition, int maxFrames)
-    {
-        for (int i = 1; i <= maxFrames; i++)
-        {
-            Step();
-            if (condition())
-                return i;
-        }
-        return null;
-    }
 
     /// <summary>An active root object with a recorder labelled <paramref name="label"/>.</summary>
     public Recorder AddRecorder(string label, SceneObject? onto = null)

@@ -40,7 +40,7 @@ public sealed class FrameTimingTests : IDisposable
         fx.Runtime.Time.Scale = scale;
         var probe = fx.Runtime.CreateObject("p").AddComponent<StepProbe>();
 
-        fx.Step(60);
+        fx.Advance(60);
 
         Assert.Equal(steps, probe.StepLengths.Count);
         Assert.All(probe.StepLengths, l => Assert.Equal(stepLength, l, 1e-6f));
@@ -58,10 +58,10 @@ public sealed class FrameTimingTests : IDisposable
     {
         var probe = fx.Runtime.CreateObject("p").AddComponent<StepProbe>();
         fx.Runtime.Time.Scale = 0f;
-        fx.Step(60);
+        fx.Advance(60);
 
         fx.Runtime.Time.Scale = 1f;
-        fx.Step(6);
+        fx.Advance(6);
 
         Assert.Equal(5, probe.StepLengths.Count);
     }
@@ -79,7 +79,7 @@ public sealed class FrameTimingTests : IDisposable
         Assert.Equal(1.0 / 3.0, fx.Runtime.Time.GameSeconds, 1e-6);
 
         // The dropped steps do not come back in the frames after.
-        fx.Step(6);
+        fx.Advance(6);
         Assert.Equal(GameRuntime.MaxPhysicsStepsPerFrame + 5, probe.StepLengths.Count);
     }
 
@@ -92,7 +92,7 @@ public sealed class FrameTimingTests : IDisposable
         fx.Runtime.Time.Scale = given;
 
         Assert.Equal(kept, fx.Runtime.Time.Scale);
-        fx.Step();
+        fx.Advance();
         Assert.True(fx.Runtime.Time.GameSeconds >= 0);
     }
 }

@@ -119,7 +119,7 @@ public sealed class InputDuringFrameTests : IDisposable
     {
         var reader = fx.Runtime.CreateObject("r").AddComponent<Reader>();
 
-        fx.Step(4);
+        fx.Advance(4);
 
         Assert.Equal(
         [

@@ -45,7 +45,7 @@ public sealed class LifecycleTests : IDisposable
         scheduled.CallLater("Ping", 0.025f);
         scheduled.StartRoutine(scheduled.Loop());
 
-        fx.Step(2);
+        fx.Advance(2);
 
         // Frame 1 is too short for a physics step (1/60 s < 0.02 s); frame 2 has one.
         Assert.Equal(
@@ -74,7 +74,7 @@ public sealed class LifecycleTests : IDisposable
         fx.Runtime.Scenes.Register("order", rt => BuildOrderScene(rt, fx.Journal, seenWhileBuilding));
         fx.Runtime.Scenes.Load("order");
 
-        fx.Step();
+        fx.Advance();
 
         Assert.Equal([0], seenWhileBuilding);
         Assert.Equal(
@@ -103,7 +103,7 @@ public sealed class LifecycleTests : IDisposable
         });
         fx.Runtime.Scenes.Load("s");
 
-        fx.Step();
+        fx.Advance();
 
         var finder = fx.Runtime.FindFirst<Finder>()!;
         Assert.NotNull(finder.FoundAtCreate);
@@ -125,7 +125,7 @@ public sealed class LifecycleTests : IDisposable
         });
         fx.Runtime.Scenes.Load("s");
 
-        fx.Step(2);
+        fx.Advance(2);
 
         Assert.Empty(fx.Journal.HooksOf("later"));
     }
@@ -142,7 +142,7 @@ public sealed class LifecycleTests : IDisposable
         });
         fx.Runtime.Scenes.Load("s");
 
-        fx.Step();
+        fx.Advance();
 
         var clones = new List<Recorder>();
         fx.Runtime.FindAll(clones);
@@ -170,13 +170,13 @@ public sealed class LifecycleTests : IDisposable
             rec.Enabled = false;
         }
 
-        fx.Step(3);
+        fx.Advance(3);
         Assert.Equal(1, rec.Creates);
         Assert.Equal(0, rec.FirstFrames);
         Assert.Equal(0, rec.Frames);
 
         rec.Enabled = true;
-        fx.Step(3);
+        fx.Advance(3);
 
         Assert.Equal(1, rec.FirstFrames);
         Assert.Equal(3, rec.Frames);
@@ -192,14 +192,14 @@ public sealed class LifecycleTests : IDisposable
         var child = fx.Runtime.CreateObject("child", parent);
         var rec = fx.AddRecorder("r", child);
         var toggle = throughParent ? parent : child;
-        fx.Step(2);
+        fx.Advance(2);
 
         toggle.SetActive(false);
         Assert.False(rec.IsActiveAndEnabled);
-        fx.Step(2);
+        fx.Advance(2);
         int framesWhileOff = rec.Frames;
         toggle.SetActive(true);
-        fx.Step(2);
+        fx.Advance(2);
 
         Assert.Equal(2, framesWhileOff);
         Assert.Equal(4, rec.Frames);
@@ -211,10 +211,10 @@ public sealed class LifecycleTests : IDisposable
     public void ComponentAddedDuringFrameIsCreatedAtOnceAndStartsNextFrame()
     {
         var host = fx.AddRecorder("host");
-        fx.Step();
+        fx.Advance();
         host.DuringNextFrame = () => fx.AddRecorder("late", host.Object);
 
-        fx.Step(2);
+        fx.Advance(2);
 
         var lines = fx.Journal.Entries.Where(e => e.EndsWith(".frame") || e.EndsWith(".create") || e.EndsWith(".activate") || e.EndsWith(".first"))
             .Where(e => !e.StartsWith("0 ") && !e.StartsWith("1 host.first")).ToList();
@@ -231,7 +231,7 @@ public sealed class LifecycleTests : IDisposable
     {
         var parent = fx.AddRecorder("p");
         var child = fx.AddRecorder("c", fx.Runtime.CreateObject("child", parent.Object));
-        fx.Step();
+        fx.Advance();
         parent.DuringNextFrame = () => parent.Destroy(parent.Object);
 
         fx.Runtime.Update(EngineFixture.FrameLength);
@@ -249,7 +249,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["deactivate", "destroyed"], fx.Journal.HooksOf("p").TakeLast(2));
         Assert.Equal(["deactivate", "destroyed"], fx.Journal.HooksOf("c").TakeLast(2));
 
-        fx.Step(2);
+        fx.Advance(2);
         Assert.Equal(2, parent.Frames);
         Assert.Equal(2, child.Frames);
     }
@@ -259,11 +259,11 @@ public sealed class LifecycleTests : IDisposable
     {
         var doomed = fx.AddRecorder("doomed");
         var other = fx.AddRecorder("other", doomed.Object);
-        fx.Step();
+        fx.Advance();
 
         fx.Runtime.Destroy(doomed);
         Assert.Same(doomed, doomed.Object.GetComponent<Recorder>());
-        fx.Step(2);
+        fx.Advance(2);
 
         Assert.True(doomed.IsDestroyed);
         Assert.Equal(["deactivate", "destroyed"], fx.Journal.HooksOf("doomed").TakeLast(2));
@@ -281,13 +281,13 @@ public sealed class LifecycleTests : IDisposable
         var third = fx.AddRecorder("third");
         first.WhenDestroyed = () => fx.Runtime.Destroy(second);
         second.WhenDestroyed = () => fx.Runtime.Destroy(third.Object);
-        fx.Step();
+        fx.Advance();
 
         fx.Runtime.Destroy(first.Object);
-        fx.Step();
+        fx.Advance();
         Assert.True(second.IsDestroyed);
         Assert.True(third.Object.IsDestroyed);
-        fx.Step();
+        fx.Advance();
 
         Assert.Equal(2, second.Frames);
         Assert.Equal(2, third.Frames);
@@ -304,10 +304,10 @@ public sealed class LifecycleTests : IDisposable
         fx.Runtime.Destroy(rec.Object, 2f);
         fx.Runtime.Destroy(comp, 2f);
 
-        fx.Step(frames - 1);
+        fx.Advance(frames - 1);
         Assert.False(rec.Object.IsDestroyed);
         Assert.False(comp.IsDestroyed);
-        fx.Step();
+        fx.Advance();
 
         Assert.True(rec.Object.IsDestroyed);
         Assert.True(comp.IsDestroyed);
@@ -321,7 +321,7 @@ public sealed class LifecycleTests : IDisposable
         var rec = fx.AddRecorder("r");
         fx.Runtime.Destroy(rec.Object, 0.5f);
 
-        fx.Step(300);
+        fx.Advance(300);
 
         Assert.False(rec.Object.IsDestroyed);
     }
@@ -335,9 +335,9 @@ public sealed class LifecycleTests : IDisposable
         var gone = fx.AddRecorder("gone");
         var template = fx.Runtime.CreateTemplate("template");
         var inTemplate = fx.AddRecorder("template", template);
-        fx.Step();
+        fx.Advance();
         fx.Runtime.Destroy(gone.Object);
-        fx.Step();
+        fx.Advance();
 
         fx.Runtime.Quit();
 
@@ -360,7 +360,7 @@ public sealed class LifecycleTests : IDisposable
         fx.Runtime.CreateObject("bad").AddComponent<Thrower>();
         var after = fx.AddRecorder("after");
 
-        fx.Step(2);
+        fx.Advance(2);
 
         Assert.Equal(2, fx.Runtime.ErrorCount);
         Assert.Equal(2, after.Frames);
@@ -372,7 +372,7 @@ public sealed class LifecycleTests : IDisposable
     {
         fx.Runtime.CreateObject("bad").AddComponent<Thrower>();
 
-        var e = Assert.Throws<InvalidOperationException>(() => fx.Step());
+        var e = Assert.Throws<InvalidOperationException>(() => fx.Advance());
         Assert.Equal("boom", e.Message);
     }
 }

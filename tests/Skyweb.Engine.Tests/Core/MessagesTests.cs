@@ -104,7 +104,7 @@ public sealed class MessagesTests : IDisposable
         var gone = target.AddComponent<Pinged>();
         var kept = target.AddComponent<Pinged>();
         fx.Runtime.Destroy(gone);
-        fx.Step();
+        fx.Advance();
 
         target.SendMessage("Ping");
 

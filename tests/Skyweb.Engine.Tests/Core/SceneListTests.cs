@@ -60,14 +60,14 @@ public sealed class SceneListTests : IDisposable
     public void LoadAskedForDuringAFrameCompletesAtTheStartOfTheNext(bool byIndex)
     {
         Scenes.Load("menu");
-        fx.Step();
+        fx.Advance();
         var asker = fx.Runtime.CreateObject("asker");
         asker.KeepAcrossSceneLoads();
         var loader = asker.AddComponent<LoadsDuringFrame>();
         loader.OnFrameNumber = 3;
         loader.Request = s => byIndex ? s.Load(1) : s.Load("level");
 
-        fx.Step(2);
+        fx.Advance(2);
         Assert.False(loader.Load!.IsDone);
         Assert.Equal("menu", Scenes.ActiveName);
 
@@ -86,7 +86,7 @@ public sealed class SceneListTests : IDisposable
     public void LoadReplacesOldObjectsButKeepsSurvivors()
     {
         Scenes.Load("menu");
-        fx.Step();
+        fx.Advance();
         var menuRoot = fx.Runtime.FindByName("menu-root")!;
         var survivor = fx.AddRecorder("survivor");
         survivor.Object.KeepAcrossSceneLoads();
@@ -95,7 +95,7 @@ public sealed class SceneListTests : IDisposable
         var template = fx.Runtime.CreateTemplate("old-template");
 
         Scenes.Load("level");
-        fx.Step();
+        fx.Advance();
 
         Assert.True(menuRoot.IsDestroyed);
         Assert.True(oldChild.Object.IsDestroyed);
@@ -121,7 +121,7 @@ public sealed class SceneListTests : IDisposable
 
         child.KeepAcrossSceneLoads();
         Scenes.Load("menu");
-        fx.Step();
+        fx.Advance();
 
         Assert.Null(child.Transform.Parent);
         Assert.True(parent.IsDestroyed);
@@ -149,18 +149,18 @@ public sealed class SceneListTests : IDisposable
     public void BackgroundLoadCompletesOnALaterFrameAndCanBeAwaited()
     {
         Scenes.Load("menu");
-        fx.Step();
+        fx.Advance();
         var waiter = fx.Runtime.CreateObject("waiter");
         waiter.KeepAcrossSceneLoads();
         var awaits = waiter.AddComponent<AwaitsLoad>();
         awaits.Scene = "credits";
 
         awaits.StartRoutine(awaits.Run());
-        fx.Step();
+        fx.Advance();
         Assert.False(awaits.Load!.IsDone);
         Assert.Equal("menu", Scenes.ActiveName);
 
-        int? frames = fx.Until(() => awaits.Load.IsDone, 10);
+        int frames = fx.Until("the load is done", () => awaits.Load.IsDone, 10);
 
         Assert.Equal(1, frames);
         Assert.Equal(3, awaits.ResumedOnFrame);
@@ -175,10 +175,10 @@ public sealed class SceneListTests : IDisposable
     public void UnknownSceneIsLoggedAndChangesNothing(string? name, int index)
     {
         Scenes.Load("menu");
-        fx.Step();
+        fx.Advance();
 
         var load = name != null ? Scenes.Load(name) : Scenes.Load(index);
-        fx.Step(3);
+        fx.Advance(3);
 
         Assert.True(load.IsDone);
         Assert.Equal("menu", Scenes.ActiveName);
@@ -193,7 +193,7 @@ public sealed class SceneListTests : IDisposable
         Scenes.Register("broken", _ => throw new InvalidDataException("levels.json: level 2: mission: expected a text"));
 
         var load = Scenes.Load("broken");
-        fx.Step(2);
+        fx.Advance(2);
 
         Assert.True(load.IsDone);
         Assert.Equal("broken", Scenes.ActiveName);
@@ -209,7 +209,7 @@ public sealed class SceneListTests : IDisposable
 
         // Nothing may wait forever on a load that will never happen.
         Assert.True(replaced.IsDone);
-        fx.Step(3);
+        fx.Advance(3);
 
         Assert.Equal(0, builds["menu"]);
         Assert.Equal(1, builds["credits"]);
@@ -220,11 +220,11 @@ public sealed class SceneListTests : IDisposable
     public void ReloadingTheRunningSceneBuildsItAfresh()
     {
         Scenes.Load("level");
-        fx.Step();
+        fx.Advance();
         var first = fx.Runtime.FindByName("level-root")!;
 
         Scenes.Load("level");
-        fx.Step();
+        fx.Advance();
 
         Assert.True(first.IsDestroyed);
         Assert.NotSame(first, fx.Runtime.FindByName("level-root"));

@@ -95,15 +95,15 @@ public sealed class SchedulerTests : IDisposable
 
         if (frames == 0)
         {
-            fx.Step(600);
+            fx.Advance(600);
             Assert.False(over());
             return;
         }
-        fx.Step(frames - 1);
+        fx.Advance(frames - 1);
         Assert.False(over());
-        fx.Step();
+        fx.Advance();
         Assert.True(over());
-        fx.Step(60);
+        fx.Advance(60);
         Assert.True(timer.Fired <= 1);
     }
 
@@ -111,13 +111,13 @@ public sealed class SchedulerTests : IDisposable
     public void DelayStartedLaterCountsFromWhenItWasAsked()
     {
         var timer = NewTimer();
-        fx.Step(30);
+        fx.Advance(30);
         fx.Runtime.Time.Scale = 0.5f;
         timer.CallLater("Fire", 1f);
 
-        fx.Step(119);
+        fx.Advance(119);
         Assert.Equal(0, timer.Fired);
-        fx.Step();
+        fx.Advance();
         Assert.Equal(1, timer.Fired);
     }
 
@@ -127,11 +127,11 @@ public sealed class SchedulerTests : IDisposable
         var timer = NewTimer();
         timer.StartRoutine(timer.TickEveryFrame());
         timer.CallLater("Fire", 1f);
-        fx.Step(10);
+        fx.Advance(10);
         int ticksBefore = timer.Ticks;
 
         timer.Object.SetActive(false);
-        fx.Step(60);
+        fx.Advance(60);
 
         Assert.Equal(ticksBefore, timer.Ticks);
         Assert.True(timer.RoutineDisposed);
@@ -139,7 +139,7 @@ public sealed class SchedulerTests : IDisposable
 
         // Coming back does not revive the routine.
         timer.Object.SetActive(true);
-        fx.Step(5);
+        fx.Advance(5);
         Assert.Equal(ticksBefore, timer.Ticks);
         Assert.Equal(0, fx.Runtime.Scheduler.RunningRoutineCount);
     }
@@ -150,10 +150,10 @@ public sealed class SchedulerTests : IDisposable
         var parent = fx.Runtime.CreateObject("parent");
         var timer = fx.Runtime.CreateObject("child", parent).AddComponent<Timer>();
         timer.StartRoutine(timer.TickEveryFrame());
-        fx.Step(3);
+        fx.Advance(3);
 
         parent.SetActive(false);
-        fx.Step(3);
+        fx.Advance(3);
 
         Assert.Equal(4, timer.Ticks);
         Assert.True(timer.RoutineDisposed);
@@ -166,7 +166,7 @@ public sealed class SchedulerTests : IDisposable
         timer.StartRoutine(timer.TickEveryFrame());
 
         timer.Enabled = false;
-        fx.Step(3);
+        fx.Advance(3);
 
         Assert.Equal(4, timer.Ticks);
     }
@@ -179,15 +179,15 @@ public sealed class SchedulerTests : IDisposable
         var timer = NewTimer();
         timer.StartRoutine(timer.TickEveryFrame());
         timer.CallLater("Fire", 0.5f);
-        fx.Step();
+        fx.Advance();
 
         if (destroyObject)
             fx.Runtime.Destroy(timer.Object);
         else
             fx.Runtime.Destroy(timer);
-        fx.Step();
+        fx.Advance();
         int ticks = timer.Ticks;
-        fx.Step(60);
+        fx.Advance(60);
 
         Assert.Equal(0, timer.Fired);
         Assert.Equal(ticks, timer.Ticks);
@@ -210,7 +210,7 @@ public sealed class SchedulerTests : IDisposable
         Assert.False(timer.IsCallPending("Fire"));
         Assert.True(timer.IsCallPending("Answer"));
         Assert.Equal(1, fx.Runtime.Scheduler.PendingCallCount);
-        fx.Step(150);
+        fx.Advance(150);
         Assert.Equal(0, timer.Fired);
         Assert.False(timer.IsCallPending("Answer"));
     }
@@ -222,7 +222,7 @@ public sealed class SchedulerTests : IDisposable
         timer.CallLater("Fire", 0.1f);
         timer.CallLater("Fire", 0.1f);
 
-        fx.Step(60);
+        fx.Advance(60);
 
         Assert.Equal(2, timer.Fired);
         Assert.Equal(0, fx.Runtime.Scheduler.PendingCallCount);
@@ -275,7 +275,7 @@ public sealed class SchedulerTests : IDisposable
         var s = fx.Runtime.CreateObject("s").AddComponent<SelfStopper>();
         s.Handle = s.StartRoutine(s.Run());
 
-        fx.Step(10);
+        fx.Advance(10);
 
         Assert.Equal(3, s.Steps);
         Assert.True(s.Handle.IsDone);
@@ -289,10 +289,10 @@ public sealed class SchedulerTests : IDisposable
     {
         var timer = NewTimer();
         var routine = timer.StartRoutine(timer.TickEveryFrame());
-        fx.Step(2);
+        fx.Advance(2);
 
         timer.StopRoutine(routine);
-        fx.Step(2);
+        fx.Advance(2);
 
         Assert.Equal(3, timer.Ticks);
         Assert.True(routine.IsDone);
@@ -305,11 +305,11 @@ public sealed class SchedulerTests : IDisposable
         var timer = NewTimer();
         bool open = false;
         timer.StartRoutine(timer.WaitThenFinish(Wait.Until(() => open)));
-        fx.Step(5);
+        fx.Advance(5);
         Assert.False(timer.RoutineDone);
 
         open = true;
-        fx.Step();
+        fx.Advance();
 
         Assert.True(timer.RoutineDone);
     }
@@ -318,11 +318,11 @@ public sealed class SchedulerTests : IDisposable
     public void WaitUntilAlreadyTrueStillWaitsForTheNextFrame()
     {
         var timer = NewTimer();
-        fx.Step();
+        fx.Advance();
         timer.StartRoutine(timer.WaitThenFinish(Wait.Until(() => true)));
         Assert.False(timer.RoutineDone);
 
-        fx.Step();
+        fx.Advance();
 
         Assert.True(timer.RoutineDone);
     }
@@ -347,7 +347,7 @@ public sealed class SchedulerTests : IDisposable
         starter.Target = timer;
         starter.StartFrame = 3;
 
-        fx.Step(8);
+        fx.Advance(8);
 
         Assert.Equal([3, 4, 5], timer.ResumedOnFrames);
         Assert.Equal(0, fx.Runtime.Scheduler.RunningRoutineCount);
@@ -384,7 +384,7 @@ public sealed class SchedulerTests : IDisposable
         var broken = failing.StartRoutine(failing.Run());
         timer.StartRoutine(timer.TickEveryFrame());
 
-        fx.Step(3);
+        fx.Advance(3);
 
         Assert.True(broken.IsDone);
         Assert.Equal(1, fx.Runtime.ErrorCount);

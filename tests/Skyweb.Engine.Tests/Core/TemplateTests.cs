@@ -161,7 +161,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void TemplateNeverRunsHooksButClonesDo()
     {
-        fx.Step(3);
+        fx.Advance(3);
         Assert.Empty(fx.Journal.HooksOf("root"));
         Assert.Empty(fx.Journal.HooksOf("child"));
         Assert.Null(fx.Runtime.FindByName("T"));
@@ -171,7 +171,7 @@ public sealed class TemplateTests : IDisposable
         var rec = clone.GetComponent<Recorder>()!;
         var childRec = Child(clone, "C").GetComponent<Recorder>()!;
         Assert.Equal(["create", "activate"], fx.Journal.HooksOf("root"));
-        fx.Step(2);
+        fx.Advance(2);
 
         Assert.Equal(1, rec.FirstFrames);
         Assert.Equal(2, rec.Frames);
@@ -212,14 +212,14 @@ public sealed class TemplateTests : IDisposable
         var clone = fx.Runtime.Instantiate(template);
         var off = Child(clone, "Off");
         var offRec = off.GetComponent<Recorder>()!;
-        fx.Step(2);
+        fx.Advance(2);
 
         Assert.False(off.ActiveSelf);
         Assert.False(off.ActiveInHierarchy);
         Assert.Equal(0, offRec.Creates);
 
         off.SetActive(true);
-        fx.Step();
+        fx.Advance();
         Assert.Equal(1, offRec.Creates);
         Assert.Equal(1, offRec.FirstFrames);
         Assert.Equal(0, offRecorder.Creates);
@@ -231,7 +231,7 @@ public sealed class TemplateTests : IDisposable
         rootRecorder.Enabled = false;
 
         var rec = fx.Runtime.Instantiate(template).GetComponent<Recorder>()!;
-        fx.Step(2);
+        fx.Advance(2);
 
         Assert.False(rec.Enabled);
         Assert.Equal(1, rec.Creates);

@@ -30,10 +30,10 @@ public sealed class InputCombineTests : IDisposable
         if (!float.IsNaN(dragX))
         {
             fx.Ui.Touches((0, 300, 800));
-            fx.Ui.Step();
+            fx.Ui.Advance();
             fx.Ui.Touches((0, 300 + 200 * dragX, 800));
         }
-        fx.Ui.Step();
+        fx.Ui.Advance();
 
         Assert.Equal(expected, Input.GetAxis("HorizontalJoystick"), 3);
     }
@@ -44,7 +44,7 @@ public sealed class InputCombineTests : IDisposable
         var seen = new List<string>();
         void Frame()
         {
-            fx.Ui.Step();
+            fx.Ui.Advance();
             seen.Add($"{(Input.GetButton("Jump") ? "held" : "free")}{(Input.GetButtonDown("Jump") ? " down" : "")}{(Input.GetButtonUp("Jump") ? " up" : "")}");
         }
         var at = WidgetFixture.JumpAt;
@@ -69,11 +69,11 @@ public sealed class InputCombineTests : IDisposable
     {
         var at = WidgetFixture.JumpAt;
         fx.Ui.Mouse(at.X, at.Y, held: true);
-        fx.Ui.Step();
+        fx.Ui.Advance();
 
         Input.FeedButton("Jump", true);
         Input.FeedButton("Jump", false);
-        fx.Ui.Step();
+        fx.Ui.Advance();
 
         Assert.Equal((true, false, false), (Input.GetButton("Jump"), Input.GetButtonDown("Jump"), Input.GetButtonUp("Jump")));
     }
@@ -84,7 +84,7 @@ public sealed class InputCombineTests : IDisposable
         void Move()
         {
             fx.Ui.Mouse(960, 540, delta: new Vector2(30, -20));
-            fx.Ui.Step();
+            fx.Ui.Advance();
         }
 
         Move();
@@ -98,7 +98,7 @@ public sealed class InputCombineTests : IDisposable
         Assert.Equal(3f, Input.GetAxis("Camera X"), 3); // through the live touch pad
 
         // A frame without new mouse input has no motion.
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.Equal(0f, Input.GetAxis("Mouse X"));
 
         // Escape releases the cursor and still reaches the game as a key.
@@ -107,7 +107,7 @@ public sealed class InputCombineTests : IDisposable
         Assert.True(Input.GetKeyDown("Escape"));
 
         fx.Ui.Mouse(960, 540, other: MouseButtons.Right);
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.True(Input.CursorCaptured);
     }
 
@@ -118,11 +118,11 @@ public sealed class InputCombineTests : IDisposable
         punch.ButtonName = "Punch";
 
         fx.Ui.Mouse(960, 540, held: true);
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.False(Input.GetButton("Punch"));
 
         Input.CursorCaptured = true;
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.True(Input.GetButton("Punch"));
     }
 
@@ -133,7 +133,7 @@ public sealed class InputCombineTests : IDisposable
     public void ThePadsLeftStickMovesTheDeviceAxisAndTheLiveStick(float stickX, float expected)
     {
         Input.FeedGamepad(new GamepadState(new Vector2(stickX, 0), Vector2.Zero, 0, 0, GamepadButtons.FaceDown));
-        fx.Ui.Step();
+        fx.Ui.Advance();
 
         Assert.Equal(expected, Input.GetAxis("Horizontal"), 3);
         Assert.Equal(expected, Input.GetAxis("HorizontalJoystick"), 3);

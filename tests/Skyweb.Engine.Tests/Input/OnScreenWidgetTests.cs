@@ -21,9 +21,9 @@ public sealed class OnScreenWidgetTests : IDisposable
     public void ADragFromTheStickFeedsItsAxes(float dx, float dy, float x, float y)
     {
         fx.Ui.Touches((3, 300, 800));
-        fx.Ui.Step();
+        fx.Ui.Advance();
         fx.Ui.Touches((3, Stick(dx, dy).X, Stick(dx, dy).Y));
-        fx.Ui.Step();
+        fx.Ui.Advance();
 
         Assert.Equal(x, fx.Movement.X, 3);
         Assert.Equal(y, fx.Movement.Y, 3);
@@ -33,21 +33,21 @@ public sealed class OnScreenWidgetTests : IDisposable
     public void ReleaseRecentresAndDropsTheTouch()
     {
         fx.Ui.Touches((1, 300, 800));
-        fx.Ui.Step();
+        fx.Ui.Advance();
         fx.Ui.Touches((1, 500, 800));
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.Equal(1f, fx.Movement.X);
 
         fx.Ui.Touches();
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.Equal(Vector2.Zero, fx.Movement);
         Assert.False(fx.Stick.IsTracking);
 
         // A new finger that lands elsewhere and slides over the stick does not take it.
         fx.Ui.Touches((1, 900, 800));
-        fx.Ui.Step();
+        fx.Ui.Advance();
         fx.Ui.Touches((1, 450, 800));
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.Equal(Vector2.Zero, fx.Movement);
     }
 
@@ -55,9 +55,9 @@ public sealed class OnScreenWidgetTests : IDisposable
     public void TwoFingersDriveTheStickAndAButtonAtOnceAndAThirdCannotStealTheStick()
     {
         fx.Ui.Touches((1, 300, 800), (2, WidgetFixture.JumpAt.X, WidgetFixture.JumpAt.Y));
-        fx.Ui.Step();
+        fx.Ui.Advance();
         fx.Ui.Touches((1, 500, 800), (2, WidgetFixture.JumpAt.X, WidgetFixture.JumpAt.Y), (3, 300, 600));
-        fx.Ui.Step();
+        fx.Ui.Advance();
 
         Assert.Equal(new Vector2(1, 0), fx.Movement);
         Assert.True(fx.Input.GetButton("Jump"));
@@ -71,15 +71,15 @@ public sealed class OnScreenWidgetTests : IDisposable
         var at = WidgetFixture.JumpAt;
 
         fx.Ui.Mouse(at.X, at.Y, held: true);
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Read();
         fx.Ui.Mouse(at.X + 400, at.Y, held: true); // sliding off keeps it held
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Read();
         fx.Ui.Mouse(at.X + 400, at.Y);
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Read();
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Read();
 
         Assert.Equal(new[] { (true, true, false), (true, false, false), (false, false, true), (false, false, false) }, seen);
@@ -90,14 +90,14 @@ public sealed class OnScreenWidgetTests : IDisposable
     {
         fx.Input.FeedScreenSize(1280, 720); // 2/3 pixel per unit
         fx.Ui.Touches((0, 1000, 100));
-        fx.Ui.Step();
+        fx.Ui.Advance();
         fx.Ui.Touches((0, 1020, 90));
-        fx.Ui.Step();
+        fx.Ui.Advance();
 
         Assert.Equal(3f, fx.Input.GetAxis("Camera X"), 3);
         Assert.Equal(1.5f, fx.Input.GetAxis("Camera Y"), 3);
 
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.Equal(0f, fx.Input.GetAxis("Camera X"));
     }
 
@@ -119,14 +119,14 @@ public sealed class OnScreenWidgetTests : IDisposable
     public void AHiddenWidgetOrDisabledLayerFeedsNothingNotEvenItsKeys(string how)
     {
         fx.Ui.Touches((1, 300, 800));
-        fx.Ui.Step();
+        fx.Ui.Advance();
         fx.Ui.Touches((1, 500, 800));
         fx.Input.FeedKey("W", true);
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.Equal(new Vector2(1, 1), fx.Movement);
 
         Silence(how, silent: true);
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.Equal(Vector2.Zero, fx.Movement);
         Assert.False(fx.Stick.IsTracking);
         // The device axis of the same key does not depend on the layer.
@@ -134,7 +134,7 @@ public sealed class OnScreenWidgetTests : IDisposable
 
         // Shown again, the old finger does not come back; the key does.
         Silence(how, silent: false);
-        fx.Ui.Step();
+        fx.Ui.Advance();
         Assert.Equal(new Vector2(0, 1), fx.Movement);
     }
 
@@ -145,7 +145,7 @@ public sealed class OnScreenWidgetTests : IDisposable
         var at = WidgetFixture.JumpAt;
 
         fx.Ui.Mouse(at.X, at.Y, held: true);
-        fx.Ui.Step();
+        fx.Ui.Advance();
 
         Assert.False(fx.Input.GetButton("Jump"));
     }

@@ -46,7 +46,7 @@ public sealed class WidgetFixture : IDisposable
     public void Key(string key, bool held)
     {
         Input.FeedKey(key, held);
-        Ui.Step();
+        Ui.Advance();
     }
 
     public void Dispose() => Ui.Dispose();

@@ -22,16 +22,15 @@ public sealed class NavAgentTests : IDisposable
         var building = fx.Building(new Vector2(0f, 0f), new Vector3(10f, 8f, 6f));
         var agent = fx.Agent("walker", South, stoppingDistance: stopping);
         float closest = float.MaxValue;
-        fx.Step();
+        fx.Advance();
         Assert.True(agent.SetDestination(North));
 
-        var arrived = fx.Until(() =>
+        fx.Until("the walker stops north of the building", () =>
         {
             closest = MathF.Min(closest, NavigationFixture.FlatDistanceToBox(agent.Transform.Position, building));
             return agent.HasPath && !agent.PathPending && agent.Velocity == Vector3.Zero;
         }, 900);
 
-        Assert.NotNull(arrived);
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         float left = NavigationFixture.FlatDistance(agent.Transform.Position, North);
         Assert.InRange(left, 0f, stopping + 0.05f);
@@ -47,12 +46,12 @@ public sealed class NavAgentTests : IDisposable
         fx.Ground();
         var building = fx.Building(new Vector2(0f, 0f), new Vector3(10f, 8f, 6f));
         var agent = fx.Agent("walker", new Vector3(-12f, 0f, 1f));
-        fx.Step();
+        fx.Advance();
         // 1 m inside the west wall: the nearest place to stand is just outside that wall, level with it.
         var inside = new Vector3(-4f, 1f, 1f);
         agent.SetDestination(inside);
 
-        Assert.NotNull(fx.Until(() => agent.HasPath && agent.Velocity == Vector3.Zero && agent.RemainingDistance < 0.01f, 900));
+        fx.Until("the walker stops beside the building", () => agent.HasPath && agent.Velocity == Vector3.Zero && agent.RemainingDistance < 0.01f, 900);
 
         var end = agent.Transform.Position;
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
@@ -71,20 +70,20 @@ public sealed class NavAgentTests : IDisposable
     {
         fx.Ground();
         var agent = fx.Agent("walker", new Vector3(-10f, 0f, 0f));
-        fx.Step();
+        fx.Advance();
         agent.SetDestination(new Vector3(10f, 0f, 0f));
-        fx.Step(60);
+        fx.Advance(60);
         var halted = agent.Transform.Position;
         Assert.True(halted.X > -9f, "it should be under way");
 
         Switch(agent, how, on: false);
-        fx.Step(60);
+        fx.Advance(60);
         Assert.Equal(halted, agent.Transform.Position);
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.True(agent.HasDestination);
 
         Switch(agent, how, on: true);
-        Assert.NotNull(fx.Until(() => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(10f, 0f, 0f)) < 0.05f, 600));
+        fx.Until("the walker reaches its destination", () => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(10f, 0f, 0f)) < 0.05f, 600);
     }
 
     [Theory]
@@ -93,18 +92,18 @@ public sealed class NavAgentTests : IDisposable
     {
         fx.Ground();
         var agent = fx.Agent("walker", new Vector3(-10f, 0f, 0f));
-        fx.Step();
+        fx.Advance();
         agent.SetDestination(new Vector3(10f, 0f, 0f));
-        fx.Step(30);
+        fx.Advance(30);
         Switch(agent, how, on: false);
         var halted = agent.Transform.Position;
 
         Assert.True(agent.SetDestination(new Vector3(-10f, 0f, 8f)));
-        fx.Step(30);
+        fx.Advance(30);
         Assert.Equal(halted, agent.Transform.Position);
 
         Switch(agent, how, on: true);
-        Assert.NotNull(fx.Until(() => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(-10f, 0f, 8f)) < 0.05f, 600));
+        fx.Until("the walker reaches the new destination", () => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(-10f, 0f, 8f)) < 0.05f, 600);
     }
 
     [Fact]
@@ -124,7 +123,7 @@ public sealed class NavAgentTests : IDisposable
         });
         fx.Runtime.Scenes.Load("yard");
 
-        Assert.NotNull(fx.Until(() => agent != null && NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(8f, 0f, 3f)) < 0.05f, 600));
+        fx.Until("the walker reaches its destination", () => agent != null && NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(8f, 0f, 3f)) < 0.05f, 600);
         Assert.Equal(1, fx.Navigation.BuildCount);
     }
 
@@ -148,12 +147,12 @@ public sealed class NavAgentTests : IDisposable
             float angle = i * 2f * MathF.PI / count + 0.3f;
             agents.Add(fx.Agent($"agent {i}", new Vector3(7f * MathF.Cos(angle), 0f, 7f * MathF.Sin(angle)), radius: 0.4f + 0.1f * (i % 2)));
         }
-        fx.Step();
+        fx.Advance();
         var point = new Vector3(0f, 0f, 3f);
         foreach (var a in agents)
             a.SetDestination(point);
 
-        fx.Step(600);
+        fx.Advance(600);
 
         for (int i = 0; i < count; i++)
         {
@@ -174,20 +173,20 @@ public sealed class NavAgentTests : IDisposable
     {
         fx.Ground();
         var agent = fx.Agent("walker", new Vector3(-10f, 0f, 0f));
-        fx.Step();
+        fx.Advance();
         agent.SetDestination(new Vector3(10f, 0f, 0f));
-        fx.Step(30);
+        fx.Advance(30);
         agent.IsStopped = true;
         agent.Transform.Position = new Vector3(0f, 0f, -9f);
-        fx.Step(10);
+        fx.Advance(10);
         Assert.Equal(new Vector3(0f, 0f, -9f), agent.Transform.Position);
 
         agent.IsStopped = false;
-        fx.Step();
+        fx.Advance();
         var first = agent.Transform.Position;
 
         Assert.True(NavigationFixture.FlatDistance(first, new Vector3(0f, 0f, -9f)) < 0.1f, $"it jumped to {first}");
-        Assert.NotNull(fx.Until(() => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(10f, 0f, 0f)) < 0.05f, 600));
+        fx.Until("the walker reaches its destination", () => NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(10f, 0f, 0f)) < 0.05f, 600);
     }
 
     [Fact]
@@ -196,7 +195,7 @@ public sealed class NavAgentTests : IDisposable
         fx.Ground(40f);
         var building = fx.Building(new Vector2(0f, 0f), new Vector3(8f, 6f, 8f));
         var agent = fx.Agent("chaser", new Vector3(-9f, 0f, -9f), speed: 4f, stoppingDistance: 1f);
-        fx.Step();
+        fx.Advance();
         Vector3 target = default;
         for (int frame = 0; frame < 900; frame++)
         {
@@ -204,7 +203,7 @@ public sealed class NavAgentTests : IDisposable
             float angle = frame / 60f * 2f * MathF.PI / 30f;
             target = new Vector3(9f * MathF.Cos(angle), 0f, 9f * MathF.Sin(angle));
             agent.SetDestination(target);
-            fx.Step();
+            fx.Advance();
             float gap = NavigationFixture.FlatDistanceToBox(agent.Transform.Position, building);
             Assert.True(gap >= fx.Navigation.Settings.AgentRadius - 1e-3f, $"frame {frame}: {gap} m from the wall");
         }
@@ -217,10 +216,10 @@ public sealed class NavAgentTests : IDisposable
         fx.Ground();
         fx.Building(new Vector2(0f, 0f), new Vector3(10f, 8f, 10f));
         var agent = fx.Agent("lookout", new Vector3(0f, 8f, 0f));
-        fx.Step();
+        fx.Advance();
         agent.SetDestination(new Vector3(12f, 0f, 0f));
 
-        Assert.NotNull(fx.Until(() => agent.HasPath && agent.Velocity == Vector3.Zero && agent.RemainingDistance < 0.01f, 600));
+        fx.Until("the lookout stops at the roof's edge", () => agent.HasPath && agent.Velocity == Vector3.Zero && agent.RemainingDistance < 0.01f, 600);
 
         var end = agent.Transform.Position;
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
@@ -235,19 +234,18 @@ public sealed class NavAgentTests : IDisposable
     {
         fx.Ground(40f);
         var agent = fx.Agent("walker", new Vector3(-12f, 0f, 0f));
-        fx.Step();
+        fx.Advance();
         agent.SetDestination(new Vector3(12f, 0f, 0f));
-        fx.Step(30);
+        fx.Advance(30);
         var wall = fx.Box("wall", new Vector3(0f, 1.5f, -4f), new Vector3(1f, 3f, 24f));
 
         bool crossedInside = false;
-        var arrived = fx.Until(() =>
+        fx.Until("the walker gets round the wall", () =>
         {
             crossedInside |= NavigationFixture.FlatDistanceToBox(agent.Transform.Position, wall) < 0.3f;
             return NavigationFixture.FlatDistance(agent.Transform.Position, new Vector3(12f, 0f, 0f)) < 0.05f;
         }, 1200);
 
-        Assert.NotNull(arrived);
         Assert.False(crossedInside);
     }
 

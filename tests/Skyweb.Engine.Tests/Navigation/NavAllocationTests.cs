@@ -37,7 +37,7 @@ public sealed class NavAllocationTests : IDisposable
             if (!w.HasDestination || (!w.PathPending && w.RemainingDistance <= w.StoppingDistance + 0.01f))
                 w.SetDestination(w.Destination.Z > 0f ? new Vector3(-20f + 3f * i, 0f, -20f) : new Vector3(20f - 3f * i, 0f, 22f));
         }
-        fx.Step();
+        fx.Advance();
     }
 
     [Fact]

@@ -37,13 +37,13 @@ public sealed class NavDeterminismTests : IDisposable
             float angle = i * MathF.PI / 4f;
             agents.Add(f.Agent($"agent {i}", new Vector3(15f * MathF.Cos(angle), 0f, 15f * MathF.Sin(angle)), speed: 2.5f + 0.25f * i));
         }
-        f.Step();
+        f.Advance();
         for (int i = 0; i < agents.Count; i++)
             agents[i].SetDestination(-agents[i].Transform.Position + new Vector3(0f, 0f, i % 2));
         var values = new List<float>();
         for (int frame = 0; frame < 600; frame++)
         {
-            f.Step();
+            f.Advance();
             if (frame % 10 != 0)
                 continue;
             foreach (var a in agents)

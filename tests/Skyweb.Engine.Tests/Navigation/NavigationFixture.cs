@@ -8,10 +8,8 @@ namespace Skyweb.Engine.Tests.Navigation;
 /// A runtime with physics and navigation, run at 1/60 s per frame with component errors surfacing as exceptions.
 /// Scenes are a ground slab (top at y = 0) and boxes standing on it.
 /// </summary>
-public sealed class NavigationFixture : IDisposable
+public sealed class NavigationFixture : RuntimeDriver, IDisposable
 {
-    public const double FrameLength = 1.0 / 60.0;
-
     public NavigationFixture()
     {
         Runtime = new GameRuntime { CatchErrors = false };
@@ -26,29 +24,11 @@ public sealed class NavigationFixture : IDisposable
         };
     }
 
-    public GameRuntime Runtime { get; }
+    public override GameRuntime Runtime { get; }
 
     public PhysicsWorld Physics { get; }
 
     public NavigationWorld Navigation { get; }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            Runtime.RunFrame(FrameLength);
-    }
-
-    /// <summary>Frames run until the condition holds after one; the count, or null within the limit.</summary>
-    public int? Until(Func<bool> condition, int maxFrames)
-    {
-        for (int i = 1; i <= maxFrames; i++)
-        {
-            Step();
-            if (condition())
-                return i;
-        }
-        return null;
-    }
 
     /// <summary>A ground slab <paramref name="size"/> across, its top at y = 0, centred on the origin.</summary>
     public BoxCollider Ground(float size = 30f) =>

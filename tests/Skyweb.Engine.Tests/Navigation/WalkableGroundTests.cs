@@ -159,7 +159,7 @@ public sealed class WalkableGroundTests : IDisposable
         Assert.True(before.IsWalkable(new Vector3(0f, 0f, 0f)));
 
         fx.Building(new Vector2(0f, 0f), new Vector3(4f, 3f, 4f));
-        fx.Step(NavigationWorld.MinRebuildFrames + 20);
+        fx.Advance(NavigationWorld.MinRebuildFrames + 20);
 
         var after = fx.Navigation.Ground;
         Assert.NotSame(before, after);

@@ -28,10 +28,10 @@ public sealed class BodyTests : IDisposable
         for (int step = 1; step <= 5; step++)
         {
             body.AddForce(new Vector3(10, 0, 0));
-            f.Step();
+            f.Advance();
             Assert.Equal(perStep * step, body.Velocity.X, 5);
         }
-        f.Step();
+        f.Advance();
         Assert.Equal(perStep * 5, body.Velocity.X, 5);
     }
 
@@ -41,7 +41,7 @@ public sealed class BodyTests : IDisposable
         var body = Floating(mass: 2f);
         var pusher = (Pusher)body.Object.AddComponent(new Pusher());
 
-        f.Step(3);
+        f.Advance(3);
 
         Assert.Equal(3, pusher.Steps);
         Assert.Equal(0.3f, body.Velocity.X, 5);
@@ -59,13 +59,13 @@ public sealed class BodyTests : IDisposable
         if (withSensor)
             body.Object.AddComponent(new SphereCollider { Radius = 3f, IsTrigger = true });
         body.Transform.Rotation = Transform.FromEuler(0, 90, 0);
-        f.Step();
+        f.Advance();
 
         if (relative)
             body.AddRelativeTorque(new Vector3(1, 0, 0));
         else
             body.AddTorque(new Vector3(1, 0, 0));
-        f.Step();
+        f.Advance();
 
         Assert.Equal(expectedX, body.AngularVelocity.X, 4);
         Assert.Equal(0f, body.AngularVelocity.Y, 4);
@@ -79,9 +79,9 @@ public sealed class BodyTests : IDisposable
         body.Drag = 1f;
         body.Velocity = new Vector3(10, 0, 0);
 
-        f.Step();
+        f.Advance();
         Assert.Equal(10f / 1.02f, body.Velocity.X, 4);
-        f.Step();
+        f.Advance();
         Assert.Equal(10f / (1.02f * 1.02f), body.Velocity.X, 4);
     }
 
@@ -94,12 +94,12 @@ public sealed class BodyTests : IDisposable
         var post = f.Object("post", new Vector3(0, 1, 0));
         var postBody = (RigidBody)post.AddComponent(new RigidBody { Constraints = frozen ? BodyConstraints.FreezeRotation : BodyConstraints.None });
         post.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 2, 0.5f) });
-        f.Step(10);
+        f.Advance(10);
         var ball = f.Ball("ball", new Vector3(-3, 1.8f, 0.2f), 0.25f, mass: 2f);
         ball.UseGravity = false;
         ball.Velocity = new Vector3(15, 0, 0);
 
-        f.Step(60);
+        f.Advance(60);
 
         float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(post.Transform.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
         Assert.True(postBody.Position.X > 0.05f, $"the hit should have moved the post, at {postBody.Position}");
@@ -117,12 +117,12 @@ public sealed class BodyTests : IDisposable
         var crate = f.Object("crate", new Vector3(0, 5, 0));
         var holder = colliderOnChild ? f.Object("part", new Vector3(0, 5, 0), parent: crate) : crate;
         var box = (BoxCollider)holder.AddComponent(new BoxCollider());
-        f.Step(10);
+        f.Advance(10);
         Assert.Equal(5f, crate.Transform.Position.Y);
         Assert.Null(box.AttachedBody);
 
         var body = (RigidBody)crate.AddComponent(new RigidBody());
-        f.Step(25);
+        f.Advance(25);
 
         Assert.Same(body, box.AttachedBody);
         // A new body starts moving on its second step (the solver's rule), so this is 0.48 s of free fall:
@@ -136,13 +136,13 @@ public sealed class BodyTests : IDisposable
     public void BodyRemovedAtRunTimeLeavesItsCollidersStaticWhereTheyStand()
     {
         var body = f.Ball("ball", new Vector3(0, 5, 0));
-        f.Step(25);
+        f.Advance(25);
         float stoppedAt = body.Position.Y;
 
         f.Runtime.Destroy(body);
-        f.Step();
+        f.Advance();
         stoppedAt = body.Transform.Position.Y;
-        f.Step(25);
+        f.Advance(25);
 
         var sphere = body.Object.GetComponent<SphereCollider>()!;
         Assert.Null(sphere.AttachedBody);
@@ -166,7 +166,7 @@ public sealed class BodyTests : IDisposable
         for (int i = 1; i <= 50; i++)
         {
             body.MovePosition(new Vector3(-1.5f + 0.04f * i, 0.5f, 0));
-            f.Step();
+            f.Advance();
         }
 
         Assert.Equal(0.5f, pusher.Transform.Position.X, 3);
@@ -182,8 +182,8 @@ public sealed class BodyTests : IDisposable
         var target = Transform.FromEuler(0, 30, 0);
 
         body.MoveRotation(target);
-        f.Step();
-        f.Step(5);
+        f.Advance();
+        f.Advance(5);
 
         Assert.True(MathF.Abs(Quaternion.Dot(target, door.Transform.Rotation)) > 0.99999f, $"rotation {door.Transform.EulerAngles}");
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
@@ -193,10 +193,10 @@ public sealed class BodyTests : IDisposable
     public void SettingTheTransformTeleportsADynamicBody()
     {
         var body = f.Ball("ball", new Vector3(0, 5, 0));
-        f.Step(10);
+        f.Advance(10);
 
         body.Transform.Position = new Vector3(20, 30, 0);
-        f.Step();
+        f.Advance();
 
         Assert.Equal(20f, body.Position.X, 3);
         Assert.InRange(body.Position.Y, 29.9f, 30f);
@@ -213,13 +213,13 @@ public sealed class BodyTests : IDisposable
         if (onKinematicBody)
             person.AddComponent(new RigidBody { IsKinematic = true });
         var capsule = (CapsuleCollider)person.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 2f, Center = new Vector3(0, 1, 0) });
-        f.Step();
+        f.Advance();
         Assert.Equal(standingTop, TopOf(), 3);
 
         capsule.Height = 1f;
         capsule.Center = new Vector3(0, 0.5f, 0);
         Assert.Equal(crouchingTop, TopOf(), 3);
-        f.Step(5);
+        f.Advance(5);
         Assert.Equal(crouchingTop, TopOf(), 3);
 
         float TopOf()
@@ -237,14 +237,14 @@ public sealed class BodyTests : IDisposable
         var person = f.Object("person", new Vector3(0, 0.01f, 0));
         var body = (RigidBody)person.AddComponent(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
         var capsule = (CapsuleCollider)person.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-        f.Step(10);
+        f.Advance(10);
 
         void Walk()
         {
             for (int i = 0; i < 75; i++)
             {
                 body.Velocity = new Vector3(2, body.Velocity.Y, 0);
-                f.Step();
+                f.Advance();
             }
         }
         Walk();
@@ -268,7 +268,7 @@ public sealed class BodyTests : IDisposable
         bullet.ContinuousCollision = continuous;
         bullet.Velocity = new Vector3(100, 0, 0);
 
-        f.Step(5);
+        f.Advance(5);
 
         Assert.Equal(passesThrough, bullet.Position.X > 0f);
     }
@@ -282,18 +282,18 @@ public sealed class BodyTests : IDisposable
         var ball = f.Ball("ball", new Vector3(0, 0.5f, 0));
         ball.CanSleep = canSleep;
 
-        f.Step(150);
+        f.Advance(150);
         Assert.Equal(canSleep, ball.IsSleeping);
 
         ball.WakeUp();
-        f.Step();
+        f.Advance();
         Assert.False(ball.IsSleeping);
         // The solver puts a body to sleep over two steps.
         ball.Sleep();
-        f.Step(2);
+        f.Advance(2);
         Assert.True(ball.IsSleeping);
         ball.AddForce(new Vector3(0, 50, 0));
-        f.Step();
+        f.Advance();
         Assert.False(ball.IsSleeping);
     }
 
@@ -308,7 +308,7 @@ public sealed class BodyTests : IDisposable
         body.Velocity = new Vector3(float.NaN, 1, 1);
         body.MovePosition(new Vector3(float.NaN, 0, 0));
         body.MoveRotation(default);
-        f.Step();
+        f.Advance();
 
         Assert.Equal(new Vector3(1, 0, 0), body.Velocity);
         Assert.True(PhysicsWorldAccess.IsFinite(body.Transform.Position));
@@ -322,10 +322,10 @@ public sealed class BodyTests : IDisposable
         f.Runtime.Log.AddSink(log);
         var ball = f.Ball("ball", new Vector3(0, 5, 0));
         var other = f.Ball("other", new Vector3(3, 5, 0));
-        f.Step(2);
+        f.Advance(2);
 
         ball.Velocity = new Vector3(3e38f, 0, 0);
-        f.Step(70);
+        f.Advance(70);
 
         Assert.True(PhysicsWorldAccess.IsFinite(ball.Transform.Position), $"ball at {ball.Transform.Position}");
         Assert.True(ball.Speed < 100f, $"still moving at {ball.Velocity}");

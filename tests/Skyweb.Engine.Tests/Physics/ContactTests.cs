@@ -17,8 +17,8 @@ public sealed class ContactTests : IDisposable
         var groundLog = PhysicsFixture.Listen(ground.Object);
         var ballLog = PhysicsFixture.Listen(ball.Object);
 
-        Assert.NotNull(f.Until(() => ballLog.Lines.Count > 0, 100));
-        f.Step(30);
+        f.Until("the ball touches the ground", () => ballLog.Lines.Count > 0, 100);
+        f.Advance(30);
 
         Assert.Equal(["begin ground"], ballLog.Lines);
         Assert.Equal(["begin ball"], groundLog.Lines);
@@ -43,10 +43,10 @@ public sealed class ContactTests : IDisposable
         f.Ground();
         var ball = f.Ball("ball", new Vector3(0, 0.6f, 0));
         var log = PhysicsFixture.Listen(ball.Object);
-        Assert.NotNull(f.Until(() => log.Lines.Count > 0, 50));
+        f.Until("the ball settles onto the ground", () => log.Lines.Count > 0, 50);
 
         ball.Velocity = new Vector3(0, 6, 0);
-        f.Step(10);
+        f.Advance(10);
 
         Assert.Equal(["begin ground", "end ground"], log.Lines);
     }
@@ -60,7 +60,7 @@ public sealed class ContactTests : IDisposable
         ball.Velocity = new Vector3(5, 0, 0);
         var log = PhysicsFixture.Listen(ball.Object);
 
-        f.Step(100);
+        f.Advance(100);
 
         Assert.True(ball.Position.X > -5f, $"rolled to {ball.Position}");
         Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
@@ -80,7 +80,7 @@ public sealed class ContactTests : IDisposable
         else
             f.World.Collisions.Ignore(TestLayers.Ground, TestLayers.Enemy);
 
-        f.Step(50);
+        f.Advance(50);
 
         Assert.Empty(log.Lines);
         Assert.True(ball.Position.Y < -1f, $"ball at {ball.Position}");
@@ -91,16 +91,16 @@ public sealed class ContactTests : IDisposable
     {
         f.Ground();
         var ball = f.Ball("ball", new Vector3(0, 0.5f, 0), layer: TestLayers.Enemy);
-        f.Step(20);
+        f.Advance(20);
         Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
 
         f.World.Collisions.Ignore(TestLayers.Ground, TestLayers.Enemy);
-        f.Step(15);
+        f.Advance(15);
         Assert.True(ball.Position.Y < 0.1f, $"ball at {ball.Position}");
 
         // Allowed again while half sunk: the ground pushes it back out.
         f.World.Collisions.Set(TestLayers.Ground, TestLayers.Enemy, true);
-        f.Step(50);
+        f.Advance(50);
         Assert.InRange(ball.Position.Y, 0.4f, 0.6f);
     }
 }

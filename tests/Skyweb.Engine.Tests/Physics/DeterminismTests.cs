@@ -63,7 +63,7 @@ public sealed class DeterminismTests : IDisposable
         {
             sweeperBody.MovePosition(new Vector3(-6 + step * 0.05f, 0.5f, 0));
             walkerBody.AddForce(new Vector3(0, 0, -300f));
-            f.Step();
+            f.Advance();
             foreach (var body in bodies)
             {
                 var p = body.Transform.Position;

@@ -81,7 +81,7 @@ public sealed class JointTests : IDisposable
         float lowest = float.MaxValue, worst = 0f;
         for (int step = 0; step < 200; step++)
         {
-            f.Step();
+            f.Advance();
             var pivot = top?.Transform.Position ?? Pivot;
             worst = MathF.Max(worst, MathF.Abs(Vector3.Distance(bob.Transform.Position, pivot) - length));
             lowest = MathF.Min(lowest, bob.Transform.Position.Y);
@@ -106,13 +106,13 @@ public sealed class JointTests : IDisposable
         hinge.Axis = new Vector3(ax, ay, az);
         hinge.MinAngle = min;
         hinge.MaxAngle = max;
-        f.Step();
+        f.Advance();
         Swing(bob, push);
 
         float low = 0f, high = 0f, offPlane = 0f;
         for (int step = 0; step < 150; step++)
         {
-            f.Step();
+            f.Advance();
             var p = bob.Transform.Position;
             float angle = SwingZ(Pivot, p);
             low = MathF.Min(low, angle);
@@ -144,7 +144,7 @@ public sealed class JointTests : IDisposable
 
         Assert.True(hinge.IsConnected);
         Assert.Equal(70f, hinge.Angle, 1f);
-        f.Step(60);
+        f.Advance(60);
         Assert.InRange(SwingZ(Pivot, bob.Transform.Position), -48f, 48f);
     }
 
@@ -163,14 +163,14 @@ public sealed class JointTests : IDisposable
             Anchor = new Vector3(0f, 0.6f, 0f), Axis = -Vector3.UnitY, ConeAngle = cone,
             ConeDirection = new Vector3(MathF.Sin(t), -MathF.Cos(t), 0f),
         });
-        f.Step();
+        f.Advance();
         Swing(body, push);
         body.Velocity += new Vector3(0f, 0f, 0.4f);
 
         float low = 0f, high = 0f, widest = 0f;
         for (int step = 0; step < 150; step++)
         {
-            f.Step();
+            f.Advance();
             var down = Vector3.Transform(-Vector3.UnitY, body.Transform.Rotation);
             var middle = new Vector3(MathF.Sin(t), -MathF.Cos(t), 0f);
             widest = MathF.Max(widest, MathF.Acos(Math.Clamp(Vector3.Dot(down, middle), -1f, 1f)) * 180f / MathF.PI);
@@ -194,13 +194,13 @@ public sealed class JointTests : IDisposable
         {
             Anchor = new Vector3(0f, 0.6f, 0f), Axis = -Vector3.UnitY, ConeAngle = 20f, TwistMin = min, TwistMax = max,
         });
-        f.Step();
+        f.Advance();
         body.AngularVelocity = new Vector3(0f, spin, 0f);
 
         float low = 0f, high = 0f;
         for (int step = 0; step < 120; step++)
         {
-            f.Step();
+            f.Advance();
             // Hanging straight, the twist is the turn about the vertical; about -Y it is the opposite sign.
             var q = body.Transform.Rotation;
             float twist = -2f * MathF.Atan2(q.Y, q.W) * 180f / MathF.PI;
@@ -231,7 +231,7 @@ public sealed class JointTests : IDisposable
         var lower = Bob("lower", upper.Transform.Position, 0.6f);
         var lowerJoint = Hang<BallJoint>(lower, upper.Transform.Position, upper);
         lower.Velocity = new Vector3(1f, 0f, 0f);
-        f.Step(20);
+        f.Advance(20);
         Assert.True(lowerJoint.IsConnected && upperJoint.IsConnected);
         int upperAlone = upper.Body!.Constraints.Count - lower.Body!.Constraints.Count;
 
@@ -243,7 +243,7 @@ public sealed class JointTests : IDisposable
             case Removal.JointDestroyed: f.Runtime.Destroy(lowerJoint); break;
             case Removal.ConnectedBodyDisabled: upper.Enabled = false; break;
         }
-        f.Step(15);
+        f.Advance(15);
 
         Assert.False(lowerJoint.IsConnected);
         if (removal != Removal.OwnDestroyed)
@@ -271,13 +271,13 @@ public sealed class JointTests : IDisposable
         joint.Axis = Vector3.UnitZ;
         joint.MinAngle = -10f;
         joint.MaxAngle = 10f;
-        f.Step(5);
+        f.Advance(5);
 
         if (disableJoint)
             joint.Enabled = false;
         else
             upper.Enabled = false;
-        f.Step(20);
+        f.Advance(20);
         Assert.False(joint.IsConnected);
         Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) > 0.3f);
 
@@ -285,7 +285,7 @@ public sealed class JointTests : IDisposable
             joint.Enabled = true;
         else
             upper.Enabled = true;
-        f.Step(60);
+        f.Advance(60);
 
         Assert.True(joint.IsConnected);
         Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) < 0.02f);
@@ -307,7 +307,7 @@ public sealed class JointTests : IDisposable
         b.AddComponent(new BoxCollider());
         var joint = (BallJoint)b.AddComponent(new BallJoint { ConnectedBody = bodyA, EnableCollision = enableCollision });
         var log = PhysicsFixture.Listen(a);
-        f.Step(30);
+        f.Advance(30);
 
         Assert.True(joint.IsConnected);
         Assert.Equal(touch, log.About("b").Count > 0);
@@ -345,7 +345,7 @@ public sealed class JointTests : IDisposable
         for (int step = 0; step < 200; step++)
         {
             topBody.MovePosition(new Vector3(MathF.Sin(step * 0.05f), 4f - step * 0.015f, 0f));
-            fx.Step();
+            fx.Advance();
             foreach (var body in bodies)
             {
                 var p = body.Transform.Position;

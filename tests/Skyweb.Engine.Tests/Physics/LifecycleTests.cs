@@ -23,7 +23,7 @@ public sealed class LifecycleTests : IDisposable
         var ball = f.Ball("ball", new Vector3(0, 0.5f, 0));
         ball.CanSleep = false;
         var log = PhysicsFixture.Listen(ball.Object);
-        f.Step(20);
+        f.Advance(20);
         Assert.Equal(["begin ground"], log.Lines);
 
         switch (change)
@@ -36,7 +36,7 @@ public sealed class LifecycleTests : IDisposable
             case "destroy the ball's body": f.Runtime.Destroy(ball); break;
             case "destroy the ball object now": f.Runtime.DestroyImmediate(ball.Object); break;
         }
-        f.Step(50);
+        f.Advance(50);
 
         switch (outcome)
         {
@@ -62,13 +62,13 @@ public sealed class LifecycleTests : IDisposable
         template.AddComponent(new RigidBody());
         template.AddComponent(new BoxCollider());
         var first = f.Runtime.Instantiate(template, new Vector3(0, 5, 0), Quaternion.Identity);
-        f.Step(10);
+        f.Advance(10);
         // A copy of a live, moving object must not share the original's place in the simulation.
         var second = f.Runtime.Instantiate(first, new Vector3(5, 5, 0), Quaternion.Identity);
         var third = f.Runtime.Instantiate(template, new Vector3(10, 5, 0), Quaternion.Identity);
 
         f.Runtime.Destroy(first);
-        f.Step(20);
+        f.Advance(20);
 
         Assert.Equal(2, f.World.BodyCount);
         Assert.Equal(2, f.World.ColliderCount);
@@ -87,7 +87,7 @@ public sealed class LifecycleTests : IDisposable
         var original = f.Object("original", new Vector3(0, 5, 0));
         var body = (RigidBody)original.AddComponent(new RigidBody());
         original.AddComponent(new BoxCollider());
-        f.Step(5);
+        f.Advance(5);
         var shelf = f.Object("shelf", new Vector3(10, 5, 0));
         shelf.SetActive(false);
 
@@ -98,7 +98,7 @@ public sealed class LifecycleTests : IDisposable
         copyBody.Velocity = new Vector3(0, 100, 0);
         copyBox.IsTrigger = true;
         copyBox.Size = new Vector3(3, 3, 3);
-        f.Step(5);
+        f.Advance(5);
 
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Null(copyBox.AttachedBody);
@@ -107,7 +107,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(5.5f, hit.Point.Y, 3);
 
         shelf.SetActive(true);
-        f.Step();
+        f.Advance();
 
         Assert.Equal(2, f.World.BodyCount);
         Assert.Same(copyBody, copyBox.AttachedBody);
@@ -150,11 +150,11 @@ public sealed class LifecycleTests : IDisposable
         var ball = f.Ball("ball", new Vector3(0, 5, 0));
         var shield = f.Object("shield", new Vector3(0, 5, 1));
         var box = (BoxCollider)shield.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 0.2f) });
-        f.Step();
+        f.Advance();
         Assert.Null(box.AttachedBody);
 
         shield.Transform.SetParent(ball.Transform);
-        f.Step(20);
+        f.Advance(20);
 
         Assert.Same(ball, box.AttachedBody);
         Assert.True(shield.Transform.Position.Y < 4.5f, $"shield at {shield.Transform.Position}");
@@ -167,11 +167,11 @@ public sealed class LifecycleTests : IDisposable
         f.Ground();
         var ball = f.Ball("ball", new Vector3(0, 0.5f, 0), layer: TestLayers.Player);
         f.World.Collisions.Ignore(TestLayers.Ground, TestLayers.Enemy);
-        f.Step(10);
+        f.Advance(10);
         Assert.True(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, 1 << TestLayers.Player, out _));
 
         ball.Object.Layer = TestLayers.Enemy;
-        f.Step(30);
+        f.Advance(30);
 
         Assert.False(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, 1 << TestLayers.Player, out _));
         Assert.True(ball.Position.Y < -1f, $"ball at {ball.Position}");
@@ -181,11 +181,11 @@ public sealed class LifecycleTests : IDisposable
     public void ComponentsOutliveADisposedWorldQuietly()
     {
         var ball = f.Ball("ball", new Vector3(0, 5, 0));
-        f.Step(5);
+        f.Advance(5);
 
         f.World.Dispose();
         ball.Object.SetActive(false);
-        f.Step(5);
+        f.Advance(5);
 
         Assert.Null(f.Runtime.Physics);
         Assert.Null(ball.GetComponent<SphereCollider>()!.AttachedBody);

@@ -7,38 +7,20 @@ namespace Skyweb.Engine.Tests.Physics;
 /// A runtime with a physics world, stepped one physics step per frame (frames of 0.02 s real time),
 /// with component errors surfacing as exceptions.
 /// </summary>
-public sealed class PhysicsFixture : IDisposable
+public sealed class PhysicsFixture : RuntimeDriver, IDisposable
 {
     public const float StepLength = (float)GameTime.PhysicsStepReal;
 
     public PhysicsFixture()
+        : base(GameTime.PhysicsStepReal)
     {
         Runtime = new GameRuntime { CatchErrors = false };
         World = PhysicsWorld.Of(Runtime);
     }
 
-    public GameRuntime Runtime { get; }
+    public override GameRuntime Runtime { get; }
 
     public PhysicsWorld World { get; }
-
-    /// <summary>Runs whole frames, each exactly one physics step followed by its events.</summary>
-    public void Step(int steps = 1)
-    {
-        for (int i = 0; i < steps; i++)
-            Runtime.RunFrame(GameTime.PhysicsStepReal);
-    }
-
-    /// <summary>Steps until the condition holds after a step; the number of steps taken, or null.</summary>
-    public int? Until(Func<bool> condition, int maxSteps)
-    {
-        for (int i = 1; i <= maxSteps; i++)
-        {
-            Step();
-            if (condition())
-                return i;
-        }
-        return null;
-    }
 
     public SceneObject Object(string name, Vector3 position, int layer = Layers.Default, SceneObject? parent = null)
     {

@@ -66,7 +66,7 @@ public sealed class QueryTests : IDisposable
                 f.Object("block", Vector3.Zero, parent: parent).AddComponent(new BoxCollider());
                 break;
         }
-        f.Step();
+        f.Advance();
 
         Assert.True(f.World.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, 100f, Layers.All, out var hit));
         Assert.Equal(distance, hit.Distance, 3);

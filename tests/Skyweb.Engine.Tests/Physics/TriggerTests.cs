@@ -32,17 +32,17 @@ public sealed class TriggerTests : IDisposable
         var ball = Drifter();
         var visitorLog = PhysicsFixture.Listen(ball.Object);
 
-        Assert.NotNull(f.Until(() => log.Lines.Count > 0, 30));
-        f.Step(10);
+        f.Until("the visitor enters", () => log.Lines.Count > 0, 30);
+        f.Advance(10);
         Assert.Equal(["enter visitor"], log.Lines);
 
-        Assert.NotNull(f.Until(() => log.Lines.Count > 1, 30));
+        f.Until("the visitor leaves", () => log.Lines.Count > 1, 30);
         Assert.Equal(["enter visitor", "exit visitor"], log.Lines);
         Assert.True(ball.Position.X > 1.4f, $"left at x = {ball.Position.X}");
 
         ball.Velocity = new Vector3(-10, 0, 0);
-        Assert.NotNull(f.Until(() => log.Lines.Count > 2, 30));
-        f.Step(5);
+        f.Until("the visitor comes back", () => log.Lines.Count > 2, 30);
+        f.Advance(5);
         Assert.Equal(["enter visitor", "exit visitor", "enter visitor"], log.Lines);
         Assert.Equal(["enter zone", "exit zone", "enter zone"], visitorLog.Lines);
     }
@@ -53,7 +53,7 @@ public sealed class TriggerTests : IDisposable
         var (_, log) = Zone();
         Drifter(speed: 0.5f);
 
-        f.Step(400);
+        f.Advance(400);
 
         Assert.Equal(["enter visitor"], log.About("visitor"));
     }
@@ -71,7 +71,7 @@ public sealed class TriggerTests : IDisposable
         else
             ball.GetComponent<SphereCollider>()!.Enabled = false;
 
-        f.Step(60);
+        f.Advance(60);
 
         Assert.Empty(log.Lines);
         Assert.Empty(visitorLog.Lines);
@@ -98,7 +98,7 @@ public sealed class TriggerTests : IDisposable
                 body!.MovePosition(target);
             else
                 visitor.Transform.Position = target;
-            f.Step();
+            f.Advance();
         }
 
         Assert.Equal(["enter visitor", "exit visitor"], log.About("visitor"));
@@ -114,14 +114,14 @@ public sealed class TriggerTests : IDisposable
         var zone = f.Box("zone", new Vector3(0, 1, 0), new Vector3(3, 1, 3), TestLayers.Trigger, trigger: true);
         zone.Enabled = false;
         var log = PhysicsFixture.Listen(zone.Object);
-        Assert.NotNull(f.Until(() => ball.IsSleeping, 300));
+        f.Until("the ball sleeps", () => ball.IsSleeping, 300);
 
         zone.Enabled = true;
-        f.Step();
+        f.Advance();
 
         Assert.Equal(["enter sleeper"], log.About("sleeper"));
         Assert.True(ball.IsSleeping);
-        f.Step(20);
+        f.Advance(20);
         Assert.Equal(["enter sleeper"], log.About("sleeper"));
     }
 
@@ -131,15 +131,15 @@ public sealed class TriggerTests : IDisposable
         var (_, log) = Zone();
         var visitor = f.Object("visitor", Vector3.Zero);
         var sphere = (SphereCollider)visitor.AddComponent(new SphereCollider());
-        f.Step();
+        f.Advance();
         Assert.Equal(["enter visitor"], log.Lines);
 
         sphere.Enabled = false;
-        f.Step(3);
+        f.Advance(3);
         Assert.Equal(["enter visitor"], log.Lines);
 
         sphere.Enabled = true;
-        f.Step();
+        f.Advance();
         Assert.Equal(["enter visitor", "enter visitor"], log.Lines);
     }
 
@@ -154,7 +154,7 @@ public sealed class TriggerTests : IDisposable
         var rootLog = PhysicsFixture.Listen(ball.Object);
         var handLog = PhysicsFixture.Listen(hand);
 
-        Assert.NotNull(f.Until(() => log.Lines.Count > 0, 40));
+        f.Until("the hand enters the zone", () => log.Lines.Count > 0, 40);
 
         Assert.Equal(["enter hand"], log.Lines);
         Assert.Equal(["enter zone"], handLog.Lines);
@@ -170,7 +170,7 @@ public sealed class TriggerTests : IDisposable
         var visitorLog = PhysicsFixture.Listen(ball.Object);
         log.AfterEnter = other => f.Runtime.DestroyImmediate(other.Object);
 
-        f.Step(40);
+        f.Advance(40);
 
         Assert.Equal(["enter visitor"], log.Lines);
         Assert.Empty(visitorLog.Lines);
@@ -186,7 +186,7 @@ public sealed class TriggerTests : IDisposable
         var ball = Drifter();
         var visitorLog = PhysicsFixture.Listen(ball.Object);
 
-        f.Step(40);
+        f.Advance(40);
 
         Assert.Equal(1, f.Runtime.ErrorCount);
         Assert.Equal(["enter visitor", "exit visitor"], log.Lines);

@@ -116,7 +116,7 @@ public sealed class CameraTests : IDisposable
 
         fx.Runtime.Destroy(disabled.Object);
         fx.Runtime.Destroy(second.Object);
-        fx.Step();
+        fx.Advance();
         Assert.Null(Camera.Main(fx.Runtime));
     }
 

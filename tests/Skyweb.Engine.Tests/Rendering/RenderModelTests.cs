@@ -52,7 +52,7 @@ public sealed class RenderModelTests : IDisposable
         b.Object.SetActive(false);
         c.Enabled = false;
         fx.Runtime.Destroy(a.Object);
-        fx.Step();
+        fx.Advance();
         Assert.Empty(world.Renderers);
 
         b.Object.SetActive(true);
@@ -80,7 +80,7 @@ public sealed class RenderModelTests : IDisposable
         Assert.Same(r.Material, two.GetComponent<MeshRenderer>()!.Material);
 
         fx.Runtime.Destroy(one);
-        fx.Step();
+        fx.Advance();
         Assert.Same(two.GetComponent<MeshRenderer>(), Assert.Single(world.Renderers));
     }
 

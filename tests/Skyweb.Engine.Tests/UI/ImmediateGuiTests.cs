@@ -33,7 +33,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void HeadlessItRecordsTheControlsAndClicksNothing()
     {
-        fx.Step(3);
+        fx.Advance(3);
 
         var gui = ImmediateGui.Of(fx.Runtime);
         Assert.Equal(3, gui.CommandCount);
@@ -48,9 +48,9 @@ public sealed class ImmediateGuiTests : IDisposable
     [InlineData(600, 120, 150, 120, false)] // pressed outside
     public void AButtonClicksWhenPressAndReleaseAreBothInside(float fromX, float fromY, float toX, float toY, bool clicked)
     {
-        fx.Step();
+        fx.Advance();
         fx.Drag(new Vector2(fromX, fromY), new Vector2(toX, toY));
-        fx.Step();
+        fx.Advance();
 
         Assert.Equal(clicked ? new long[] { 3 } : Array.Empty<long>(), panel.ClickFrames);
     }
@@ -58,11 +58,11 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void TheSliderFollowsAPressThatBeganOnIt()
     {
-        fx.Step();
+        fx.Advance();
         fx.Press(new Vector2(200, 310));
         Assert.Equal(0.25f, panel.Volume, 3);
         fx.Mouse(900, 310, held: true);
-        fx.Step();
+        fx.Advance();
         Assert.Equal(1f, panel.Volume, 3);
     }
 
@@ -71,7 +71,7 @@ public sealed class ImmediateGuiTests : IDisposable
     {
         var canvas = fx.Canvas();
         fx.Button("Under", canvas, 100, 100, 200, 50);
-        fx.Step();
+        fx.Advance();
 
         fx.Drag(new Vector2(150, 120), new Vector2(150, 120));
 

@@ -68,7 +68,7 @@ public sealed class PointerRoutingTests : IDisposable
 
         fx.Press(OnA);
         fx.Mouse(800, 800, held: true);
-        fx.Step();
+        fx.Advance();
         Assert.False(a.IsPressed);
         fx.Release(OnA);
 
@@ -102,7 +102,7 @@ public sealed class PointerRoutingTests : IDisposable
 
         fx.Press(OnA);
         a.Interactable = false;
-        fx.Step();
+        fx.Advance();
         a.Interactable = true;
         fx.Release(OnA);
 
@@ -154,15 +154,15 @@ public sealed class PointerRoutingTests : IDisposable
         var looks = a.Looks;
 
         fx.Mouse(OnA.X, OnA.Y);
-        fx.Step();
+        fx.Advance();
         Assert.Equal((ButtonState.Hover, looks.Hover), (a.State, a.CurrentTint));
 
         fx.Mouse(OnA.X, OnA.Y, held: true);
-        fx.Step();
+        fx.Advance();
         Assert.Equal((ButtonState.Pressed, looks.Pressed), (a.State, a.CurrentTint));
 
         fx.Mouse(900, 900);
-        fx.Step();
+        fx.Advance();
         Assert.Equal((ButtonState.Normal, looks.Normal), (a.State, a.CurrentTint));
 
         a.Interactable = false;
@@ -179,7 +179,7 @@ public sealed class PointerRoutingTests : IDisposable
         fx.Press(new Vector2(200, 120));
         Assert.Equal(2.5f, slider.Value, 3);
         fx.Mouse(1000, 120, held: true);
-        fx.Step();
+        fx.Advance();
         Assert.Equal(10f, slider.Value, 3);
         fx.Release(new Vector2(50, 120));
         Assert.Equal(10f, slider.Value, 3);
@@ -193,7 +193,7 @@ public sealed class PointerRoutingTests : IDisposable
         fx.Runtime.CatchErrors = true;
 
         fx.Drag(OnA, OnA);
-        fx.Step();
+        fx.Advance();
 
         Assert.Equal(1, fx.Runtime.ErrorCount);
         Assert.Contains(fx.Lines.Lines, l => l.Contains("boom", StringComparison.Ordinal));

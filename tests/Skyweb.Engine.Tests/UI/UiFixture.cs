@@ -8,7 +8,7 @@ namespace Skyweb.Engine.Tests.UI;
 /// A runtime with a 1920×1080 window (so canvas units are pixels), frames of 1/60 s, and helpers that build
 /// UI elements at given canvas rectangles and feed the mouse and fingers by pixel position.
 /// </summary>
-public sealed class UiFixture : IDisposable
+public sealed class UiFixture : RuntimeDriver, IDisposable
 {
     public UiFixture()
     {
@@ -22,15 +22,9 @@ public sealed class UiFixture : IDisposable
 
     public MemoryLogSink Lines { get; } = new();
 
-    public GameRuntime Runtime { get; }
+    public override GameRuntime Runtime { get; }
 
     public InputSystem Input => Runtime.Input;
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            Runtime.RunFrame(1.0 / 60.0);
-    }
 
     public SceneObject Canvas(string name = "Canvas", int sortOrder = 0)
     {
@@ -81,7 +75,7 @@ public sealed class UiFixture : IDisposable
             Touches((0, at.X, at.Y));
         else
             Mouse(at.X, at.Y, held: true);
-        Step();
+        Advance();
     }
 
     public void Release(Vector2 at, bool touch = false)
@@ -89,12 +83,12 @@ public sealed class UiFixture : IDisposable
         if (touch)
         {
             Touches((0, at.X, at.Y));
-            Step();
+            Advance();
             Touches();
         }
         else
             Mouse(at.X, at.Y, held: false);
-        Step();
+        Advance();
     }
 
     public void Dispose() => Log.RemoveSink(Lines);

@@ -43,7 +43,7 @@ public sealed class AnimationsSceneTests : IDisposable
         var heroStates = new HashSet<string>();
         for (int i = 0; i < 60 * 16; i++)
         {
-            fx.Step();
+            fx.Advance();
             foreach (var l in labels)
                 seen[l].Add(l.Value);
             heroStates.Add(hero.GetCurrentState(0).Name);
@@ -61,7 +61,7 @@ public sealed class AnimationsSceneTests : IDisposable
     [InlineData("ShowRun", "Hammer hero", HeroStates.Grounded, 0, 0.15f)]
     public void ShowMessagePlaysTheMoveOnEveryoneAndFreezesAtItsMoment(string message, string who, string state, int layer, float at)
     {
-        fx.Step(10);
+        fx.Advance(10);
         fx.Object("Viewer").SendMessage(message);
         var animator = Of(who);
         fx.Until($"{who} frozen in {state}", () => animator.Speed == 0f, 240);
@@ -69,11 +69,11 @@ public sealed class AnimationsSceneTests : IDisposable
         var s = animator.GetCurrentState(layer);
         Assert.True(s.IsName(state), s.ToString());
         Assert.InRange(s.NormalizedTime, at, at + 0.1f);
-        fx.Step(30);
+        fx.Advance(30);
         Assert.Equal(s.NormalizedTime, animator.GetCurrentState(layer).NormalizedTime);
 
         fx.Object("Viewer").SendMessage("Resume");
-        fx.Step();
+        fx.Advance();
         Assert.Equal(1f, animator.Speed);
     }
 
@@ -85,7 +85,7 @@ public sealed class AnimationsSceneTests : IDisposable
         fx.Until("kick frozen", () => hero.Speed == 0f, 240);
 
         fx.Object("Viewer").SendMessage("ShowCrawl");
-        fx.Step(3);
+        fx.Advance(3);
 
         Assert.True(hero.GetCurrentState(HeroStates.AttackLayer).IsName(HeroStates.Empty));
         Assert.True(hero.GetCurrentState(0).IsName(HeroStates.Crawl));
@@ -98,16 +98,16 @@ public sealed class AnimationsSceneTests : IDisposable
     {
         var viewer = fx.Object("Viewer");
         viewer.SendMessage("FocusNext");
-        fx.Step();
+        fx.Advance();
         Assert.True(fx.IsActive("Web hero"));
         Assert.False(fx.IsActive("Gunman"));
         viewer.SendMessage("FocusNext");
-        fx.Step();
+        fx.Advance();
         Assert.False(fx.IsActive("Web hero"));
         Assert.True(fx.IsActive("Hammer hero"));
 
         viewer.SendMessage("FocusAll");
-        fx.Step();
+        fx.Advance();
         Assert.True(fx.IsActive("Web hero") && fx.IsActive("Gunman") && fx.IsActive("Pickup stand"));
         Assert.Equal(-1, Viewer.Focus);
     }

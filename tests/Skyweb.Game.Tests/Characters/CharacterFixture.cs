@@ -7,11 +7,12 @@ using Skyweb.Game.Content.Characters;
 namespace Skyweb.Game.Tests.Characters;
 
 /// <summary>A bare runtime stepped at 1/60 s with one or more procedural characters on it.</summary>
-public sealed class CharacterFixture : IDisposable
+public sealed class CharacterFixture : RuntimeDriver, IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public CharacterFixture()
+        : base(Frame)
     {
         Log.AddSink(Lines);
         Runtime = new GameRuntime(Log) { CatchErrors = false };
@@ -22,27 +23,10 @@ public sealed class CharacterFixture : IDisposable
 
     public MemoryLogSink Lines { get; } = new();
 
-    public GameRuntime Runtime { get; }
+    public override GameRuntime Runtime { get; }
 
     public SceneObject Spawn(CharacterKind kind, string? name = null) =>
         HumanoidBuilder.BuildAnimated(Runtime, kind, name ?? kind.ToString());
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            Runtime.RunFrame(Frame);
-    }
-
-    public int Until(string what, Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 1; i <= maxFrames; i++)
-        {
-            Step();
-            if (condition())
-                return i;
-        }
-        throw new Xunit.Sdk.XunitException($"'{what}' did not happen within {maxFrames} frames");
-    }
 
     /// <summary>A bone's position in the character's own space (x right, y up from the soles, z forward).</summary>
     public static Vector3 Local(SceneObject character, HumanBone bone) =>

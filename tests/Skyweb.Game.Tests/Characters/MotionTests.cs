@@ -28,10 +28,10 @@ public sealed class MotionTests : IDisposable
         hero.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         var animator = hero.GetComponent<Animator>()!;
         animator.SetFloat("Forward", forward);
-        fx.Step(30);
+        fx.Advance(30);
         var start = hero.Transform.Position;
 
-        fx.Step(120);
+        fx.Advance(120);
 
         var moved = hero.Transform.Position - start;
         Assert.True(In(animator, "Grounded"));
@@ -45,12 +45,12 @@ public sealed class MotionTests : IDisposable
     public void LeavingTheGroundGoesAirborneAndLandingComesBackThroughTheLanding()
     {
         var hero = fx.Spawn(CharacterKind.WebHero).GetComponent<Animator>()!;
-        fx.Step(5);
+        fx.Advance(5);
         hero.SetBool("OnGround", false);
         hero.SetFloat("Jump", 6f);
         fx.Until("airborne", () => In(hero, "Airborne"), 20);
         hero.SetFloat("Jump", -8f);
-        fx.Step(20);
+        fx.Advance(20);
 
         hero.SetBool("OnGround", true);
         fx.Until("landing", () => In(hero, "Land"), 10);
@@ -62,13 +62,13 @@ public sealed class MotionTests : IDisposable
     {
         var c = fx.Spawn(CharacterKind.WebHero);
         var hero = c.GetComponent<Animator>()!;
-        fx.Step(5);
+        fx.Advance(5);
         hero.SetTrigger("Roll");
         fx.Until("rolling", () => In(hero, "stand_to_roll"), 10);
         fx.Until("standing", () => In(hero, "Grounded"), 120);
 
         Assert.InRange(c.Transform.Position.Z, ClipLibrary.RollDistance - 0.3f, ClipLibrary.RollDistance + 0.05f);
-        fx.Step(90);
+        fx.Advance(90);
         Assert.True(In(hero, "Grounded"));
     }
 
@@ -79,10 +79,10 @@ public sealed class MotionTests : IDisposable
     {
         var hero = fx.Spawn(CharacterKind.WebHero).GetComponent<Animator>()!;
         hero.SetBool("OnGround", false);
-        fx.Step(20);
+        fx.Advance(20);
         hero.SetBool("swing", held);
         hero.SetTrigger("swingTrigger");
-        fx.Step(20);
+        fx.Advance(20);
         Assert.True(In(hero, reached), hero.GetCurrentState().ToString());
     }
 
@@ -95,7 +95,7 @@ public sealed class MotionTests : IDisposable
         hero.SetFloat("Forward", 1f);
         fx.Until("crawling", () => In(hero, "Crawl"), 30);
         float z = c.Transform.Position.Z;
-        fx.Step(60);
+        fx.Advance(60);
         Assert.Equal(ClipLibrary.CrawlSpeed, c.Transform.Position.Z - z, 1);
 
         hero.SetBool("Crawl", false);
@@ -113,10 +113,10 @@ public sealed class MotionTests : IDisposable
     public void HammerAttackValueStartsItsStateWhichEndsBackOnTheGround(int attack, string state)
     {
         var hero = fx.Spawn(CharacterKind.HammerHero).GetComponent<Animator>()!;
-        fx.Step(3);
+        fx.Advance(3);
         hero.SetInteger("Attack", attack);
         fx.Until(state, () => In(hero, state), 15);
-        fx.Step(12); // the handler puts "Attack" back to 0 after 0.2 s
+        fx.Advance(12); // the handler puts "Attack" back to 0 after 0.2 s
         hero.SetInteger("Attack", 0);
         fx.Until("back to the ground state", () => In(hero, "Grounded"), 120);
     }
@@ -125,14 +125,14 @@ public sealed class MotionTests : IDisposable
     public void HammerHeroCatchesOnTheTriggerAndDiesOnce()
     {
         var hero = fx.Spawn(CharacterKind.HammerHero).GetComponent<Animator>()!;
-        fx.Step(3);
+        fx.Advance(3);
         hero.SetTrigger("Catch");
         fx.Until("catching", () => In(hero, "Catch"), 10);
         fx.Until("holding again", () => In(hero, "Grounded"), 60);
 
         hero.SetTrigger("die");
         fx.Until("dying", () => In(hero, "Die"), 10);
-        fx.Step(150);
+        fx.Advance(150);
         Assert.True(In(hero, "Die"));
         Assert.True(hero.GetCurrentState().NormalizedTime > 1f);
     }
@@ -150,7 +150,7 @@ public sealed class MotionTests : IDisposable
         gunman.SetTrigger("Dead");
         fx.Until("dead", () => In(gunman, "Dead"), 10);
         gunman.SetTrigger("Hit");
-        fx.Step(120);
+        fx.Advance(120);
         Assert.True(In(gunman, "Dead"));
     }
 
@@ -159,14 +159,14 @@ public sealed class MotionTests : IDisposable
     {
         var fighter = fx.Spawn(CharacterKind.EnemyFighter).GetComponent<Animator>()!;
         fighter.SetFloat("speed", 0.6f);
-        fx.Step(10);
+        fx.Advance(10);
         Assert.True(In(fighter, "Locomotion"));
         fighter.SetFloat("speed", 0f);
         fighter.SetBool("canPunch", true);
         fx.Until("fight stance", () => In(fighter, "Fight Idle"), 30);
 
         fighter.CrossFade("Kick_Left_Low", 0f, 0);
-        fx.Step();
+        fx.Advance();
         Assert.True(In(fighter, "Kick_Left_Low"));
         fx.Until("past 0.8", () => fighter.GetCurrentState().NormalizedTime > 0.8f, 60);
         fx.Until("stance again", () => In(fighter, "Fight Idle"), 30);
@@ -177,7 +177,7 @@ public sealed class MotionTests : IDisposable
     {
         var c = fx.Spawn(CharacterKind.StreetThug);
         var thug = c.GetComponent<Animator>()!;
-        fx.Step(3);
+        fx.Advance(3);
         thug.SetInteger("Attack", 1);
         fx.Until("swinging", () => In(thug, "Swing 1"), 10);
         thug.SetInteger("Attack", -1);
@@ -190,11 +190,11 @@ public sealed class MotionTests : IDisposable
         var stand = PickupStandModel.Build(fx.Runtime, "Stand");
         var animator = stand.GetComponent<Animator>()!;
         var item = stand.Transform.Find(PickupStandModel.Item)!;
-        fx.Step(5);
+        fx.Advance(5);
         float rest = item.LocalPosition.Y;
         animator.SetTrigger("Glow");
         fx.Until("glowing", () => In(animator, "Glow"), 10);
-        fx.Step(30);
+        fx.Advance(30);
         Assert.True(item.LocalPosition.Y > rest + 0.2f);
         fx.Until("idle", () => In(animator, "Idle"), 90);
     }

@@ -20,7 +20,7 @@ public sealed class PoseContentTests : IDisposable
         var animator = c.GetComponent<Animator>()!;
         animator.Speed = 0f;
         animator.Play(state, -1, normalizedTime);
-        fx.Step();
+        fx.Advance();
         Assert.True(animator.GetCurrentState(CharacterControllers.LayerOf(animator.Controller!, state)).IsName(state));
         return c;
     }
@@ -126,7 +126,7 @@ public sealed class PoseContentTests : IDisposable
         var c = fx.Spawn(CharacterKind.WebHero);
         var animator = c.GetComponent<Animator>()!;
         animator.Controller = MakeProbe(ClipLibrary.For(CharacterKind.WebHero)[clipName]);
-        fx.Step(5);
+        fx.Advance(5);
         var feet = new[] { animator.GetBoneTransform(HumanBone.LeftFoot)!, animator.GetBoneTransform(HumanBone.RightFoot)! };
         var last = feet.Select(f => f.Position).ToArray();
         var start = c.Transform.Position;
@@ -134,7 +134,7 @@ public sealed class PoseContentTests : IDisposable
         float ankle = Proportions.Of(CharacterKind.WebHero).Ankle;
         for (int i = 0; i < 120; i++)
         {
-            fx.Step();
+            fx.Advance();
             // Only a foot on the ground can slide; a run has moments with both feet in the air.
             int low = feet[0].Position.Y < feet[1].Position.Y ? 0 : 1;
             var d = feet[low].Position - last[low];

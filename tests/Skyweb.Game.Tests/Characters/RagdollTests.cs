@@ -9,11 +9,12 @@ using Skyweb.Game.Content.Characters;
 namespace Skyweb.Game.Tests.Characters;
 
 /// <summary>A bare runtime stepped at 1/60 s with a static floor whose top is at y = 0.</summary>
-public sealed class RagdollFixture : IDisposable
+public sealed class RagdollFixture : RuntimeDriver, IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public RagdollFixture()
+        : base(Frame)
     {
         var ground = Runtime.CreateObject("ground");
         ground.Layer = GameLayers.Ground;
@@ -21,7 +22,7 @@ public sealed class RagdollFixture : IDisposable
         ground.AddComponent(new BoxCollider { Size = new Vector3(60f, 1f, 60f) });
     }
 
-    public GameRuntime Runtime { get; } = new() { CatchErrors = false };
+    public override GameRuntime Runtime { get; } = new() { CatchErrors = false };
 
     public PhysicsWorld World => PhysicsWorld.Of(Runtime);
 
@@ -39,12 +40,6 @@ public sealed class RagdollFixture : IDisposable
         var plain = HumanoidBuilder.BuildAnimated(Runtime, CharacterKind.StreetThug, "plain");
         plain.Transform.Position = at;
         return plain;
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            Runtime.RunFrame(Frame);
     }
 
     public void Dispose() => (Runtime.Physics as IDisposable)?.Dispose();
@@ -71,7 +66,7 @@ public sealed class RagdollTests : IDisposable
         float fastest = 0f;
         for (int i = 0; i < frames; i++)
         {
-            fx.Step();
+            fx.Advance();
             foreach (var part in r.Parts)
                 fastest = MathF.Max(fastest, part.Body!.Speed);
         }
@@ -107,7 +102,7 @@ public sealed class RagdollTests : IDisposable
     public void BuildsBodiesForTheLimbsWithThePelvisOnTheHipsBone()
     {
         var r = f.Thug(Vector3.Zero);
-        f.Step();
+        f.Advance();
 
         Assert.Same(r.Pelvis!.Object, r.PelvisBody!.Object);
         Assert.Equal(nameof(HumanBone.Hips), r.Pelvis.Object.Name);
@@ -138,7 +133,7 @@ public sealed class RagdollTests : IDisposable
         // Standing still, or walking: root motion carries it along until it goes limp.
         var r = f.Thug(new Vector3(1f, 0f, -2f), heading);
         r.Animator!.SetFloat(EnemyAnimator.Forward, forward);
-        f.Step(45);
+        f.Advance(45);
         var from = r.Pelvis!.Position;
 
         r.GoLimp();
@@ -155,9 +150,9 @@ public sealed class RagdollTests : IDisposable
     {
         var r = f.Thug(Vector3.Zero);
         r.Animator!.SetFloat(EnemyAnimator.Forward, 1f);
-        f.Step(60);
+        f.Advance(60);
         var before = r.Object.Transform.Position;
-        f.Step(6);
+        f.Advance(6);
         var walking = (r.Object.Transform.Position - before) / (6 * RagdollFixture.Frame);
         Assert.True(walking.Length() > 0.8f, $"the walk only made {walking.Length()} m/s");
 
@@ -172,7 +167,7 @@ public sealed class RagdollTests : IDisposable
     public void SwitchingTheAnimatorOffIsEnoughToMakeItFall()
     {
         var r = f.Thug(Vector3.Zero);
-        f.Step(10);
+        f.Advance(10);
 
         r.Animator!.Enabled = false;
         Run(f, r, 180);
@@ -190,8 +185,8 @@ public sealed class RagdollTests : IDisposable
     {
         var still = f.Thug(Vector3.Zero);
         var pushed = twin.Thug(Vector3.Zero);
-        f.Step(10);
-        twin.Step(10);
+        f.Advance(10);
+        twin.Advance(10);
 
         still.GoLimp();
         pushed.GoLimp();
@@ -202,7 +197,7 @@ public sealed class RagdollTests : IDisposable
             for (int i = 0; i < 6; i++)
             {
                 pushed.PelvisBody!.AddForce(push);
-                twin.Step();
+                twin.Advance();
             }
         }
         else
@@ -227,7 +222,7 @@ public sealed class RagdollTests : IDisposable
     {
         var r = f.Thug(Vector3.Zero);
         var plain = f.Plain(new Vector3(6f, 0f, 0f));
-        f.Step(10);
+        f.Advance(10);
         r.GoLimp();
         Run(f, r, 180);
 
@@ -239,13 +234,13 @@ public sealed class RagdollTests : IDisposable
         else
             // Someone else switches the animator on in the middle of a frame, as a stand-up call would.
             r.Object.AddComponent(new SwitchOnDuringFrame { Target = r.Animator });
-        f.Step();
+        f.Advance();
 
         // From the very frame it is switched on: no frame of the rest pose or of the fallen one.
         Assert.True(r.Animator!.Enabled);
         Assert.False(r.IsLimp);
         AssertPosedAlike(r.Object, plain);
-        f.Step(20);
+        f.Advance(20);
         AssertPosedAlike(r.Object, plain);
         // The bodies ride on the bones again.
         foreach (var part in r.Parts)
@@ -283,11 +278,11 @@ public sealed class RagdollTests : IDisposable
     public void FallsAgainAfterStandingUp()
     {
         var r = f.Thug(Vector3.Zero);
-        f.Step(10);
+        f.Advance(10);
         r.GoLimp();
         Run(f, r, 180);
         r.StandUp();
-        f.Step(30);
+        f.Advance(30);
         var standing = r.Pelvis!.Position;
         Assert.True(standing.Y > 0.8f, $"stood up with the pelvis at {standing.Y} m");
 
@@ -309,12 +304,12 @@ public sealed class RagdollTests : IDisposable
         block.Transform.Position = new Vector3(0f, 0.3f, 0f);
         block.AddComponent(new BoxCollider { Size = new Vector3(5f, 0.6f, 5f) });
         var r = f.Thug(new Vector3(0f, 0.6f, 0f));
-        f.Step(10);
+        f.Advance(10);
         if (!blocks)
         {
             // Lowered through the block: the thug stands on the floor.
             r.Object.Transform.Position = Vector3.Zero;
-            f.Step();
+            f.Advance();
         }
 
         r.GoLimp();
@@ -330,15 +325,15 @@ public sealed class RagdollTests : IDisposable
     public void HiddenOrDestroyedMidFallItLeavesNothingBroken(bool destroy)
     {
         var r = f.Thug(Vector3.Zero);
-        f.Step(10);
+        f.Advance(10);
         r.GoLimp();
-        f.Step(20);
+        f.Advance(20);
 
         if (destroy)
             f.Runtime.Destroy(r.Object);
         else
             r.Object.SetActive(false);
-        f.Step(5);
+        f.Advance(5);
         Assert.Equal(0, f.World.BodyCount);
         if (destroy)
             return;
@@ -367,11 +362,11 @@ public sealed class RagdollViewerTests : IDisposable
     {
         var ragdoll = fx.Object("Street thug").GetComponent<Ragdoll>()!;
         var viewer = fx.Object("Viewer");
-        fx.Step(30);
+        fx.Advance(30);
         var stood = ragdoll.Pelvis!.Position;
 
         viewer.SendMessage("ShowRagdoll");
-        fx.Step(180);
+        fx.Advance(180);
 
         Assert.True(ragdoll.IsLimp);
         var lying = ragdoll.Pelvis.Position;
@@ -382,7 +377,7 @@ public sealed class RagdollViewerTests : IDisposable
         Assert.True(fx.Object("Web hero").GetComponent<Animator>()!.Enabled);
 
         viewer.SendMessage("Resume");
-        fx.Step(30);
+        fx.Advance(30);
 
         Assert.False(ragdoll.IsLimp);
         Assert.True(ragdoll.Animator!.Enabled);

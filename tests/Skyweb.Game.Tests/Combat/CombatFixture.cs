@@ -13,7 +13,7 @@ namespace Skyweb.Game.Tests.Combat;
 /// A bare runtime with physics, stepped at 1/60 s, a gameplay manager to count kills, and helpers that put
 /// procedural characters with health and reactions on it. Component errors surface as exceptions.
 /// </summary>
-public sealed class CombatFixture : IDisposable
+public sealed class CombatFixture : RuntimeDriver, IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -23,6 +23,7 @@ public sealed class CombatFixture : IDisposable
     public const string RecordedDeath = "KB_MidKO_Back";
 
     public CombatFixture()
+        : base(Frame)
     {
         Log.AddSink(Lines);
         Runtime = new GameRuntime(Log) { CatchErrors = false };
@@ -42,31 +43,13 @@ public sealed class CombatFixture : IDisposable
 
     public MemoryLogSink Lines { get; } = new();
 
-    public GameRuntime Runtime { get; }
+    public override GameRuntime Runtime { get; }
 
     public PhysicsWorld Physics { get; }
 
     public GameManager_762 Manager { get; }
 
     public double Now => Runtime.Time.GameSeconds;
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            Runtime.RunFrame(Frame);
-    }
-
-    /// <summary>Steps until the condition holds after a frame; the frames it took.</summary>
-    public int Until(string what, Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 1; i <= maxFrames; i++)
-        {
-            Step();
-            if (condition())
-                return i;
-        }
-        throw new Xunit.Sdk.XunitException($"'{what}' did not happen within {maxFrames} frames");
-    }
 
     /// <summary>
     /// An enemy fighter's body at <paramref name="at"/>: capsule on the enemy layer, health, a reaction

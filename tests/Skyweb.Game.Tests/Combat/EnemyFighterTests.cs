@@ -43,17 +43,17 @@ public sealed class EnemyFighterTests : IDisposable
         var hero = fx.Hero(Vector3.Zero, hp: 100_000);
         var ped = fx.Fighter("Fighter", new Vector3(0f, 0f, 10f), hero.Transform, heading: 180f);
         ped.TargetDistance = 9f;
-        fx.Step(10);
+        fx.Advance(10);
         Assert.False(ped.navAgent!.Enabled);
         Assert.Equal(new Vector3(0f, 0f, 10f), ped.Transform.Position);
 
         ped.TargetDistance = 12f;
-        fx.Step();
+        fx.Advance();
         ped.TargetDistance = 0f;
         hero.Transform.Position = new Vector3(0f, 0f, -20f);
 
         fx.Until("the fighter reaches the hero", () => ped.canPunch, 20 * 60);
-        fx.Step(30);
+        fx.Advance(30);
         float gap = Vector3.Distance(ped.Transform.Position, hero.Transform.Position);
         Assert.InRange(gap, FighterKit.Reach - 0.15f, FighterKit.Reach);
         Assert.True(ped.startFollow);
@@ -81,7 +81,7 @@ public sealed class EnemyFighterTests : IDisposable
             if (frame == 150)
                 awayHero.Transform.Position = new Vector3(50f, 0f, 0f);
             float kept = away.rate;
-            fx.Step();
+            fx.Advance();
             frame++;
             if (frame > 31 && frame <= 150)
                 Assert.Equal(kept, away.rate);
@@ -107,7 +107,7 @@ public sealed class EnemyFighterTests : IDisposable
         for (int i = 0; i < 300; i++)
         {
             int before = fx.Count("called");
-            fx.Step();
+            fx.Advance();
             bool called = fx.Count("called") > before;
             calls += called ? 1 : 0;
             if (ped.Attack >= 0 && last < 0)
@@ -134,7 +134,7 @@ public sealed class EnemyFighterTests : IDisposable
         for (int i = 0; i < 3600 && seen.Count < 8; i++)
         {
             int before = ped.Attack;
-            fx.Step();
+            fx.Advance();
             if (ped.Attack < 0 || ped.Attack == before)
                 continue;
             seen.Add(ped.Attack);
@@ -153,13 +153,13 @@ public sealed class EnemyFighterTests : IDisposable
         var ped = fx.Fighter("Fighter", new Vector3(0f, 0f, 1f), hero.Transform, heading: 180f);
         ped.TargetDistance = 0f;
         ped.punchRate = 0.2f;
-        fx.Step();
+        fx.Advance();
         var erc = ped.GetComponent<EnemyReactionController>()!;
         erc.reacting = true;
         erc.CurrentHit = new HitReaction { State = "never played" };
         ped.RightFoot!.Enabled = true;
 
-        fx.Step(60);
+        fx.Advance(60);
 
         Assert.True(fx.Count("called") >= 2);
         Assert.Equal(-1, ped.Attack);
@@ -174,7 +174,7 @@ public sealed class EnemyFighterTests : IDisposable
         var hero = fx.Hero(new Vector3(0f, 0f, -30f));
         var ped = fx.Fighter("Fighter", Vector3.Zero, hero.Transform);
         var body = ped.Object;
-        fx.Step();
+        fx.Advance();
         double diedAt = fx.Now;
 
         if (direct)
@@ -182,7 +182,7 @@ public sealed class EnemyFighterTests : IDisposable
         else
             body.SendMessage("OnDeath");
         body.SendMessage("OnDeath");
-        fx.Step();
+        fx.Advance();
 
         Assert.Equal(1, fx.Manager.CountDeadAI);
         Assert.Null(body.GetComponent<FightingPed>());

@@ -23,14 +23,14 @@ public sealed class HitBoxTests : IDisposable
     {
         var body = fx.Body("Enemy", Vector3.Zero);
         var box = fx.Box(Chest);
-        fx.Step();
+        fx.Advance();
 
         fx.Land(box);
         Assert.Equal(HitBox.DefaultHitValue, box.HitValue);
         Assert.Equal(70, body.GetComponent<HealthManager>()!.hp);
 
         // Still inside the body, but switched off: nothing more until its owner switches it on again.
-        fx.Step(20);
+        fx.Advance(20);
         Assert.Equal(70, body.GetComponent<HealthManager>()!.hp);
         fx.Land(box);
         Assert.Equal(40, body.GetComponent<HealthManager>()!.hp);
@@ -43,10 +43,10 @@ public sealed class HitBoxTests : IDisposable
     {
         var body = fx.Body("Enemy", Vector3.Zero, hp: health);
         var box = fx.Box(Chest, value: 30);
-        fx.Step();
+        fx.Advance();
 
         fx.Land(box);
-        fx.Step();
+        fx.Advance();
 
         Assert.Equal(reaction, CombatFixture.LayerState(body, body.GetComponent<EnemyReactionController>()!.ReactionLayer));
         Assert.Equal(left, body.GetComponent<HealthManager>()!.hp);
@@ -59,7 +59,7 @@ public sealed class HitBoxTests : IDisposable
     {
         var body = fx.Body("Enemy", Vector3.Zero, hp: 20);
         var box = fx.Box(Chest);
-        fx.Step();
+        fx.Advance();
 
         fx.Land(box);
         fx.Land(box);
@@ -73,10 +73,10 @@ public sealed class HitBoxTests : IDisposable
     {
         var body = fx.Body("Enemy", Vector3.Zero);
         var box = fx.Box(Chest, Hits.Left_Jab);
-        fx.Step();
+        fx.Advance();
 
         fx.Land(box);
-        fx.Step();
+        fx.Advance();
 
         Assert.Equal(EnemyReactionController.DefaultState, CombatFixture.LayerState(body, 1));
         Assert.False(body.GetComponent<EnemyReactionController>()!.reacting);
@@ -89,7 +89,7 @@ public sealed class HitBoxTests : IDisposable
         var erc = body.GetComponent<EnemyReactionController>()!;
         var animator = body.GetComponent<Engine.Animation.Animator>()!;
         var box = fx.Box(Chest);
-        fx.Step();
+        fx.Advance();
         fx.Land(box);
 
         fx.Until("the reaction ends", () => !erc.reacting, 120);
@@ -106,7 +106,7 @@ public sealed class HitBoxTests : IDisposable
         post.Transform.Position = Chest;
         post.AddComponent<BoxCollider>().Size = Vector3.One;
         var box = fx.Box(Chest);
-        fx.Step();
+        fx.Advance();
 
         fx.Land(box);
 
@@ -127,7 +127,7 @@ public sealed class HitBoxTests : IDisposable
         var box = fx.Box(Chest);
         box.Transform.SetParent(owner.Transform);
         box.clip = SoundBank.Of(fx.Runtime).Punch;
-        fx.Step();
+        fx.Advance();
 
         fx.Land(box);
 
@@ -152,7 +152,7 @@ public sealed class HealthTests : IDisposable
         var body = fx.Body("Enemy", Vector3.Zero, hp: hp);
         var health = body.GetComponent<HealthManager>()!;
         health.HealthBar = fx.Runtime.CreateObject("HealthBar").AddComponent<Image>();
-        fx.Step();
+        fx.Advance();
         return (health, health.HealthBar, body.GetComponent<DeathProbe>()!);
     }
 

@@ -47,7 +47,7 @@ public sealed class MinimapTests : IDisposable
         var ahead = Marker(fx.Runtime, new Vector3(10f, 0f, 0f));
         Marker(fx.Runtime, new Vector3(0f, 0f, 15f));
         Marker(fx.Runtime, new Vector3(-30f, 0f, 0f));
-        fx.Step();
+        fx.Advance();
 
         var dots = Dots(map);
         Assert.Equal(2, dots.Count);
@@ -55,7 +55,7 @@ public sealed class MinimapTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(-75f, 0f), dots[1]) < 0.01f, $"left at {dots[1]}");
 
         fx.Runtime.Destroy(ahead.GetComponent<MinimapMarker>()!);
-        fx.Step(2);
+        fx.Advance(2);
         Assert.Single(Dots(map));
     }
 }

@@ -28,7 +28,7 @@ public sealed class PlayerFightTests : IDisposable
         capsule.Radius = 0.3f;
         capsule.Height = 1.8f;
         fight = HeroFightKit.Equip(fx.Runtime, hero);
-        fx.Step();
+        fx.Advance();
     }
 
     public void Dispose() => fx.Dispose();
@@ -42,7 +42,7 @@ public sealed class PlayerFightTests : IDisposable
     private void Press(string button)
     {
         Hold(button);
-        fx.Step();
+        fx.Advance();
         Hold(button, false);
     }
 
@@ -68,7 +68,7 @@ public sealed class PlayerFightTests : IDisposable
         for (int i = 0; i < 2400 && seen.Count < last - first + 1; i++)
         {
             var before = fight.CurrentState;
-            fx.Step();
+            fx.Advance();
             if (fight.CurrentState == fight.NoneState || fight.CurrentState == before)
                 continue;
             Assert.InRange(fight.Attack, first, last);
@@ -92,7 +92,7 @@ public sealed class PlayerFightTests : IDisposable
         Assert.InRange(state.NormalizedTime, PlayerFightController.AttackEnd, PlayerFightController.AttackEnd + 0.1f);
         Assert.All(Limbs, l => Assert.False(l!.Enabled));
 
-        fx.Step();
+        fx.Advance();
         Assert.NotSame(fight.NoneState, fight.CurrentState);
         Assert.Single(Limbs, l => l!.Enabled);
     }
@@ -102,7 +102,7 @@ public sealed class PlayerFightTests : IDisposable
     {
         Hold(PlayerFightController.PunchButton);
         Hold(PlayerFightController.WebThrowButton);
-        fx.Step();
+        fx.Advance();
         Hold(PlayerFightController.WebThrowButton, false);
 
         Assert.Same(fight.NoneState, fight.CurrentState);
@@ -110,7 +110,7 @@ public sealed class PlayerFightTests : IDisposable
         Assert.False(fight.WebBulletWait);
         Assert.All(Limbs, l => Assert.False(l!.Enabled));
 
-        fx.Step();
+        fx.Advance();
         Assert.True(Plays(PlayerFightController.WebThrowLayer, HeroStates.WebThrow));
         Assert.NotSame(fight.NoneState, fight.CurrentState);
     }
@@ -130,7 +130,7 @@ public sealed class PlayerFightTests : IDisposable
         Assert.Equal([SoundBank.Of(fx.Runtime).WebShot], hero.GetComponent<AudioSource>()!.PendingOneShots);
         var start = web.Transform.Position;
 
-        fx.Step(30);
+        fx.Advance(30);
         Assert.Same(web, fight.bullet);
         Assert.True(web.Transform.Position.Z - start.Z > 5f, "the web flies forward");
         Assert.Equal(1, fx.Runtime.Objects.Count(o => o.Name == "WebTemplate" && !o.IsTemplate));
@@ -147,7 +147,7 @@ public sealed class PlayerFightTests : IDisposable
 
         fx.Until("the reaction ends", () => !Reactions.reacting, 120);
         Press(PlayerFightController.WebThrowButton);
-        fx.Step(60);
+        fx.Advance(60);
         Assert.Null(fight.bullet);
         Assert.False(Plays(PlayerFightController.WebThrowLayer, HeroStates.WebThrow));
 
@@ -161,7 +161,7 @@ public sealed class PlayerFightTests : IDisposable
     public void A_web_throw_pressed_during_an_attack_is_ignored()
     {
         Hold(PlayerFightController.KickButton);
-        fx.Step();
+        fx.Advance();
         Hold(PlayerFightController.KickButton, false);
         Assert.NotSame(fight.NoneState, fight.CurrentState);
 
@@ -180,7 +180,7 @@ public sealed class PlayerFightTests : IDisposable
         fight.HitTypes[3] = fight.HitTypes[5];
 
         Hold(PlayerFightController.PunchButton);
-        fx.Step(10);
+        fx.Advance(10);
 
         Assert.Same(fight.NoneState, fight.CurrentState);
         Assert.Equal(-1, fight.Attack);
@@ -225,7 +225,7 @@ public sealed class PlayerFightTests : IDisposable
         var enemy = fx.Body("Enemy", new Vector3(0f, 0f, 0.75f));
         enemy.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
         var health = enemy.GetComponent<HealthManager>()!;
-        fx.Step();
+        fx.Advance();
 
         Hold(PlayerFightController.PunchButton);
         fx.Until("a punch lands", () => health.hp < health.HP, 240);

@@ -48,7 +48,7 @@ public sealed class WebShotTests : IDisposable
         var body = ped.Object;
         var cam = ped.Cam!;
         var activation = body.GetComponent<WebActivation>()!;
-        fx.Step();
+        fx.Advance();
 
         var web = Throw();
         fx.Until("the web hits", () => body.GetComponent<DeathProbe>()!.WebDeaths == 1, 60);
@@ -71,7 +71,7 @@ public sealed class WebShotTests : IDisposable
         Assert.InRange(fx.Now - shownAt, 0.99, 1.03);
         Assert.Equal(1f, fx.Runtime.Time.Scale);
         Assert.Null(body.GetComponent<WebActivation>());
-        fx.Step(120);
+        fx.Advance(120);
         Assert.Equal(pinned, body.Transform.Position);
         Assert.False(body.IsDestroyed);
     }
@@ -83,14 +83,14 @@ public sealed class WebShotTests : IDisposable
         var body = ped.Object;
         var cam = ped.Cam!;
         var activation = body.GetComponent<WebActivation>()!;
-        fx.Step();
+        fx.Advance();
 
         Throw();
         fx.Until("the web hits", () => body.GetComponent<DeathProbe>()!.WebDeaths == 1, 60);
         double hitAt = fx.Now;
         var lying = body.Transform.Position;
         Assert.Equal(Vector3.Zero, body.GetComponent<DeathProbe>()!.WebHit.Point);
-        fx.Step();
+        fx.Advance();
         Assert.Equal(FightingPed.KnockOutState, CombatFixture.LayerState(body, 0));
 
         fx.Until("the web shows", () => activation.Web!.ActiveSelf, 3 * 60);
@@ -98,7 +98,7 @@ public sealed class WebShotTests : IDisposable
         Assert.Equal(lying, body.Transform.Position);
         Assert.Equal(1f, fx.Runtime.Time.Scale);
         Assert.False(cam.Object.ActiveSelf);
-        fx.Step(70);
+        fx.Advance(70);
         Assert.Null(body.GetComponent<WebActivation>());
         Assert.Null(body.GetComponent<MinimapMarker>());
         Assert.Null(body.GetComponent<CapsuleCollider>());
@@ -110,11 +110,11 @@ public sealed class WebShotTests : IDisposable
         fx.Wall(3f);
         var first = Fighter(-2f, "First");
         var second = Fighter(2f, "Second");
-        fx.Step();
+        fx.Advance();
 
         Throw(-2f);
         fx.Until("the first web hits", () => first.Object.GetComponent<DeathProbe>()!.WebDeaths == 1, 60);
-        fx.Step(20);
+        fx.Advance(20);
         fx.Runtime.Time.Scale = 0.8f;
         Throw(2f);
         fx.Until("the second web hits", () => second.Object.GetComponent<DeathProbe>()!.WebDeaths == 1, 60);
@@ -134,11 +134,11 @@ public sealed class WebShotTests : IDisposable
         var post = fx.Runtime.CreateObject("Lamp post");
         post.Transform.Position = new Vector3(0f, 2f, -1f);
         post.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 4f, 0.3f);
-        fx.Step();
+        fx.Advance();
 
         var web = Throw();
         fx.Until("the web is spent", () => web.IsDestroyed, 60);
-        fx.Step(60);
+        fx.Advance(60);
 
         Assert.Equal(ped.Object.GetComponent<HealthManager>()!.HP, ped.Object.GetComponent<HealthManager>()!.hp);
         Assert.Equal(0, fx.Manager.CountDeadAI);
@@ -153,7 +153,7 @@ public sealed class WebShotTests : IDisposable
         var cam = ped.Cam!;
         var box = fx.Box(new Vector3(0f, 1.2f, -4.6f), Hits.Melee_attack_backhand);
         box.Object.Layer = CombatLayers.HeroAttack;
-        fx.Step();
+        fx.Advance();
         float startY = body.Transform.Position.Y;
 
         fx.Land(box);
@@ -162,7 +162,7 @@ public sealed class WebShotTests : IDisposable
         Assert.Equal(1, fx.Manager.CountDeadAI);
         Assert.Equal(0.5f, fx.Runtime.Time.Scale);
         Assert.True(cam.Object.ActiveSelf);
-        fx.Step(30);
+        fx.Advance(30);
         var flung = body.GetComponent<RigidBody>()!;
         Assert.False(flung.IsKinematic);
         Assert.True(body.Transform.Position.Y > startY + 0.2f && body.Transform.Position.Z > -4.5f);
@@ -197,10 +197,10 @@ public sealed class WebShotTests : IDisposable
         }
         var erc = body.GetComponent<EnemyReactionController>()!;
         erc.hitReactions = [new HitReaction { hitType = Hits.Melee_attack_backhand, State = ClipNames.HitHeadFront, DeathState = ClipNames.FlungByBackhand }];
-        fx.Step();
+        fx.Advance();
 
         erc.Hit(Hits.Melee_attack_backhand);
-        fx.Step();
+        fx.Advance();
 
         Assert.True(erc.reacting);
         Assert.Equal(ClipNames.HitHeadFront, CombatFixture.LayerState(body, EnemyAnimator.FighterReactionLayer));

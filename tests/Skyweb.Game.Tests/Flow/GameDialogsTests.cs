@@ -45,7 +45,7 @@ public sealed class GameDialogsTests : IDisposable
         Music.Play();
 
         Dialogs.Dia_Failed();
-        Game.Step(Fps);
+        Game.Advance(Fps);
         Music.Play();
         Dialogs.Dia_Failed();
 
@@ -54,7 +54,7 @@ public sealed class GameDialogsTests : IDisposable
         Assert.Equal(new[] { "level_failed_Failed_1" }, Game.Analytics.Events.Where(e => e.StartsWith("level_failed")));
         Assert.True(Game.IsActive("failedPanel"));
         Assert.False(Game.IsActive("PauseBtn"));
-        Game.Step(4 * Fps);
+        Game.Advance(4 * Fps);
         Assert.Equal(0f, Scale);
     }
 
@@ -74,9 +74,9 @@ public sealed class GameDialogsTests : IDisposable
         Assert.True(Game.IsActive(panel));
         var clip = sound == "" ? null : (AudioClip?)typeof(GameDialogs_762).GetField(sound)!.GetValue(Dialogs);
         Assert.Equal(clip == null ? Array.Empty<AudioClip>() : new[] { clip }, Sounds);
-        Game.Step(5 * Fps - 1);
+        Game.Advance(5 * Fps - 1);
         Assert.Equal(1f, Scale);
-        Game.Step();
+        Game.Advance();
         Assert.Equal(freezes ? 0f : 1f, Scale);
     }
 
@@ -101,13 +101,13 @@ public sealed class GameDialogsTests : IDisposable
         Game.Runtime.Time.Scale = 0f;
 
         Dialogs.Dia_Success();
-        Game.Step(10 * Fps);
+        Game.Advance(10 * Fps);
         Assert.True(Dialogs.IsFreezePending);
 
         Game.Runtime.Time.Scale = 1f;
-        Game.Step(5 * Fps - 1);
+        Game.Advance(5 * Fps - 1);
         Assert.Equal(1f, Scale);
-        Game.Step();
+        Game.Advance();
         Assert.Equal(0f, Scale);
     }
 
@@ -125,7 +125,7 @@ public sealed class GameDialogsTests : IDisposable
             Dialogs.Dia_Success();
         else
             Game.Click("PauseBtn");
-        Game.Step(Fps);
+        Game.Advance(Fps);
 
         switch (close)
         {
@@ -135,9 +135,9 @@ public sealed class GameDialogsTests : IDisposable
             case "next level button": Game.Click("ContinueBtn"); break;
             case "restart from pause": Game.Click("OnTapRestart_pause"); break;
         }
-        Game.Step(3 * Fps + 5);
+        Game.Advance(3 * Fps + 5);
         Assert.False(GameDialogs_762.instance!.IsFreezePending);
-        Game.Step(5 * Fps);
+        Game.Advance(5 * Fps);
 
         Assert.Equal(1f, Scale);
     }
@@ -147,17 +147,17 @@ public sealed class GameDialogsTests : IDisposable
     {
         level.Play(0);
         Game.Click("PauseBtn");
-        Game.Step(Fps);
+        Game.Advance(Fps);
         level.Manager.OnFail();
-        Game.Step(Fps / 2);
+        Game.Advance(Fps / 2);
         Game.Click("OnTapResume");
 
         // The resume lands 4.5 s after the pause; the pause's freeze (at 5 s) goes, the failure's (at 6 s) stays.
-        Game.Step(3 * Fps + 1);
+        Game.Advance(3 * Fps + 1);
         Assert.False(Game.IsActive("pausedPanel"));
-        Game.Step(Fps);
+        Game.Advance(Fps);
         Assert.Equal(1f, Scale);
-        Game.Step(Fps / 2);
+        Game.Advance(Fps / 2);
         Assert.Equal(0f, Scale);
         Assert.True(Game.IsActive("failedPanel"));
     }

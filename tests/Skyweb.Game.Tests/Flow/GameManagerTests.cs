@@ -85,9 +85,9 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.False(game.IsActive("PauseBtn"));
         Assert.False(game.Object("MobileControls").GetComponent<OnScreenControls>()!.Enabled);
-        game.Step(5 * FramesPerSecond - 1);
+        game.Advance(5 * FramesPerSecond - 1);
         Assert.False(game.IsActive(panel));
-        game.Step();
+        game.Advance();
         Assert.True(game.IsActive(panel));
         Assert.Equal(panel == "RateUsPanel", !game.IsActive("successPanel"));
         Assert.Equal(rateShowLine, game.LogLines.Contains("rateShow"));
@@ -100,7 +100,7 @@ public sealed class GameManagerTests : IDisposable
         {
             StartLevel(2);
             Manager.OnSuccessAfter();
-            game.Step(5 * FramesPerSecond);
+            game.Advance(5 * FramesPerSecond);
             Assert.True(game.IsActive("RateUsPanel"));
             game.Click("OnLater");
             Assert.False(game.IsActive("RateUsPanel"));
@@ -110,14 +110,14 @@ public sealed class GameManagerTests : IDisposable
 
         StartLevel(5);
         Manager.OnSuccessAfter();
-        game.Step(5 * FramesPerSecond);
+        game.Advance(5 * FramesPerSecond);
         Assert.True(game.IsActive("successPanel"));
         Assert.False(game.IsActive("RateUsPanel"));
 
         game.Store.SetInt(PrefKeys.RateSeen, 0);
         StartLevel(2);
         Manager.OnSuccessAfter();
-        game.Step(5 * FramesPerSecond);
+        game.Advance(5 * FramesPerSecond);
         game.Click("OnRated");
         Assert.Equal(1, game.Store.GetInt(PrefKeys.Rated));
         Assert.True(game.IsActive("successPanel"));
@@ -131,7 +131,7 @@ public sealed class GameManagerTests : IDisposable
         StartLevel(level);
 
         Manager.OnSuccessAfter(NoNext: true);
-        game.Step(5 * FramesPerSecond);
+        game.Advance(5 * FramesPerSecond);
 
         Assert.Equal(level - 1, GlobalScripts.CurrLevelIndex);
         Assert.True(game.IsActive(panel));
@@ -148,13 +148,13 @@ public sealed class GameManagerTests : IDisposable
         health.hp = -12;
         Manager.CountDeadAI = 4;
         Manager.OnSuccessAfter();
-        game.Step(5 * FramesPerSecond);
+        game.Advance(5 * FramesPerSecond);
         game.Click("ContinueBtn");
         Assert.True(game.IsActive("Quality_loading"));
 
-        game.Step(3 * FramesPerSecond - 1);
+        game.Advance(3 * FramesPerSecond - 1);
         Assert.Equal(level, GlobalScripts.CurrLevelIndex);
-        game.Step();
+        game.Advance();
 
         Assert.Equal(nextIndex, GlobalScripts.CurrLevelIndex);
         Assert.Equal(stored, game.Store.GetInt(PrefKeys.CurrentMission));
@@ -183,14 +183,14 @@ public sealed class GameManagerTests : IDisposable
         if (from == "fail")
         {
             Manager.OnFailAfter(3);
-            game.Step(3 * FramesPerSecond);
+            game.Advance(3 * FramesPerSecond);
             game.Click("OnTapRestart_fail");
             Assert.Equal(1f, game.Runtime.Time.Scale);
         }
         else
         {
             Manager.OnSuccessAfter(lastLevel);
-            game.Step(5 * FramesPerSecond);
+            game.Advance(5 * FramesPerSecond);
             if (game.IsActive("RateUsPanel"))
                 game.Click("OnLater");
             game.Click("OnTapRestartAfterSuccess");
@@ -238,9 +238,9 @@ public sealed class GameManagerTests : IDisposable
 
         game.Click("OnTapResume");
         Assert.True(game.IsActive("Quality_loading"));
-        game.Step(3 * FramesPerSecond - 1);
+        game.Advance(3 * FramesPerSecond - 1);
         Assert.True(game.IsActive("pausedPanel"));
-        game.Step();
+        game.Advance();
 
         Assert.False(game.IsActive("pausedPanel"));
         Assert.False(game.IsActive("Quality_loading"));
@@ -282,9 +282,9 @@ public sealed class GameManagerTests : IDisposable
     {
         StartLevel(7);
         Manager.OnSuccessAfter();
-        game.Step(5 * FramesPerSecond);
+        game.Advance(5 * FramesPerSecond);
         game.Click("ContinueBtn");
-        game.Step(3 * FramesPerSecond);
+        game.Advance(3 * FramesPerSecond);
         Assert.Equal(8, game.Store.GetInt(PrefKeys.CurrentMission));
 
         GameDialogs_762.instance!.successPanel!.SetActive(true);
@@ -294,7 +294,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(0, GlobalScripts.CurrLevelIndex);
         Assert.Contains("level_started_Main_8", game.Analytics.Events);
         game.Click("OnClickContinue");
-        game.Step();
+        game.Advance();
         Assert.Equal(SceneNames.MainPlay, game.Runtime.Scenes.ActiveName);
         game.Click("PlayButton");
         Assert.True(game.IsActive("EnemyinLevels"));
@@ -309,9 +309,9 @@ public sealed class GameManagerTests : IDisposable
 
         Manager.OnFailAfter(3);
         Manager.OnFailAfter(3);
-        game.Step(3 * FramesPerSecond - 1);
+        game.Advance(3 * FramesPerSecond - 1);
         Assert.False(game.IsActive("failedPanel"));
-        game.Step();
+        game.Advance();
 
         Assert.True(game.IsActive("failedPanel"));
         Assert.False(game.Object("MobileControls").GetComponent<OnScreenControls>()!.Enabled);

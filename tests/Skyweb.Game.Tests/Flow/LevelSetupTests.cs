@@ -59,7 +59,7 @@ public sealed class LevelSetupTests : IDisposable
         var intro = Intro(0);
 
         Assert.Equal(10f, intro.delay);
-        Game.Step(9 * Fps + 6);
+        Game.Advance(9 * Fps + 6);
         Assert.Equal(3, intro.index);
         Assert.Same(intro.CamDummies[2].CamDummy, intro.CamScript!.target);
     }
@@ -112,9 +112,9 @@ public sealed class LevelSetupTests : IDisposable
     {
         level.Play(0);
         level.Manager.OnSuccessAfter();
-        Game.Step(5 * Fps);
+        Game.Advance(5 * Fps);
         Game.Click("ContinueBtn");
-        Game.Step(3 * Fps);
+        Game.Advance(3 * Fps);
 
         Assert.Equal(1, GlobalScripts.CurrLevelIndex);
         Assert.False(Game.IsActive("IntroLevels"));

@@ -39,14 +39,14 @@ public sealed class MissionIntroTests : IDisposable
         var text = Game.Object("missionTextMesh").GetComponent<Text>()!;
         Assert.True(TourOut);
 
-        Game.Step(14 * Fps - 2);
+        Game.Advance(14 * Fps - 2);
         Assert.Equal(MainPlay762Scene.Messages[0], text.Value);
-        Game.Step(49 * Fps - 2);
+        Game.Advance(49 * Fps - 2);
         Assert.Equal(MainPlay762Scene.Messages[4], text.Value);
         Assert.True(Game.IsActive("SkipBtn"));
         int offers = PlayOffers;
 
-        Game.Step(4);
+        Game.Advance(4);
 
         Assert.Equal(offers + 1, PlayOffers);
         Assert.True(IntroObjectsGone);
@@ -59,7 +59,7 @@ public sealed class MissionIntroTests : IDisposable
     public void With_another_mission_stored_play_is_offered_at_once(int storedMission)
     {
         Load(storedMission);
-        Game.Step();
+        Game.Advance();
 
         Assert.True(IntroObjectsGone);
         Assert.False(TourOut);
@@ -71,16 +71,16 @@ public sealed class MissionIntroTests : IDisposable
     public void Skip_ends_the_intro_at_once_and_leaves_the_tour_characters_out()
     {
         Load(1);
-        Game.Step(30 * Fps);
+        Game.Advance(30 * Fps);
         int offers = PlayOffers;
 
         Game.Click("SkipBtn");
-        Game.Step();
+        Game.Advance();
 
         Assert.Equal(offers + 1, PlayOffers);
         Assert.True(IntroObjectsGone);
         Assert.True(TourOut);
-        Game.Step(40 * Fps);
+        Game.Advance(40 * Fps);
         Assert.Equal(offers + 1, PlayOffers);
         Assert.True(TourOut);
     }
@@ -92,7 +92,7 @@ public sealed class MissionIntroTests : IDisposable
         Game.Store.SetInt(PrefKeys.RateSeen, 2);
 
         Game.Runtime.Input.FeedKey("Alpha1", true);
-        Game.Step();
+        Game.Advance();
 
         Assert.Equal(1, Game.Store.GetInt(PrefKeys.CurrentMission));
         Assert.Equal(0, Game.Store.GetInt(PrefKeys.RateSeen));
@@ -124,13 +124,13 @@ public sealed class MissionsTypingTests : IDisposable
 
         writer.StartMissionMessage(0.1f, message);
         Assert.True(text.Object.ActiveSelf);
-        game.Step(239);
+        game.Advance(239);
         Assert.Equal(message[..39], text.Value);
-        game.Step();
+        game.Advance();
 
         Assert.Equal(message, text.Value);
         Assert.False(writer.isMissionTyping);
-        game.Step(6);
+        game.Advance(6);
         Assert.True(writer.isMissionTyping);
     }
 
@@ -138,10 +138,10 @@ public sealed class MissionsTypingTests : IDisposable
     public void A_short_message_started_while_a_long_one_types_ends_cleanly()
     {
         writer.StartMissionMessage(0.1f, new string('x', 60));
-        game.Step(60);
+        game.Advance(60);
 
         writer.StartMissionMessage(0.1f, "Short message");
-        game.Step(10 * 60);
+        game.Advance(10 * 60);
 
         Assert.Equal("Short message", text.Value);
         Assert.True(writer.isMissionTyping);
@@ -154,7 +154,7 @@ public sealed class MissionsTypingTests : IDisposable
         text.Value = "Criminal ";
 
         writer.StartMissionMessage();
-        game.Step(60 * 4);
+        game.Advance(60 * 4);
 
         Assert.Equal(writer.mission2, text.Value);
     }

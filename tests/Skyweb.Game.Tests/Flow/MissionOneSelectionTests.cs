@@ -25,7 +25,7 @@ public sealed class MissionOneSelectionTests : IDisposable
             game.Store.SetInt(PrefKeys.Tank1, v);
 
         game.Load(MissionOneScene.Name);
-        game.Step();
+        game.Advance();
 
         Assert.Contains($"Open Tanks1 Level: {logged}", game.LogLines);
         Assert.Equal(open, game.Store.GetInt(PrefKeys.Tank1));
@@ -53,7 +53,7 @@ public sealed class MissionOneSelectionTests : IDisposable
         var selection = screen.GetComponent<MissionOneSelection>()!;
         Assert.Equal(new[] { selection.buttonSound! }, screen.GetComponent<AudioSource>()!.PendingOneShots);
         Assert.Equal(index, GlobalScripts.CurrLevelIndex);
-        game.Step();
+        game.Advance();
         Assert.Equal(SceneNames.MainPlay, game.Runtime.Scenes.ActiveName);
     }
 
@@ -61,12 +61,12 @@ public sealed class MissionOneSelectionTests : IDisposable
     public void A_locked_button_takes_no_click_and_back_goes_one_scene_down_the_build_list()
     {
         game.Load(MissionOneScene.Name);
-        game.Step();
+        game.Advance();
         int index = game.Runtime.Scenes.ActiveIndex;
 
         Assert.False(game.Object(Button(1)).GetComponent<Button>()!.Click());
         game.Click("OnBtnBack");
-        game.Step();
+        game.Advance();
 
         Assert.Equal(index - 1, game.Runtime.Scenes.ActiveIndex);
     }

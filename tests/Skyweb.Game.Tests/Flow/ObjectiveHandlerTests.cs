@@ -28,7 +28,7 @@ public sealed class ObjectiveHandlerTests : IDisposable
         Assert.True(Game.IsActive("toFade"));
 
         // The objects swap once the cover is opaque: only the met objective's disable-on-next ones go.
-        Game.Step(30);
+        Game.Advance(30);
         Assert.False(Game.IsActive("A Gate"));
         Assert.True(Game.IsActive("A3"));
         Game.Until("the cover is opaque", () => level.Objectives.fadeOut, 2 * LevelSceneFixture.FramesPerSecond);
@@ -85,7 +85,7 @@ public sealed class ObjectiveHandlerTests : IDisposable
         body.AddComponent<RigidBody>();
         body.AddComponent<SphereCollider>().Radius = 0.4f;
 
-        Game.Step(2 * LevelSceneFixture.FramesPerSecond);
+        Game.Advance(2 * LevelSceneFixture.FramesPerSecond);
 
         Assert.Equal(meets ? 1 : 0, level.Objectives.Progress);
         Assert.Equal(!meets, Game.IsActive("C Roof"));
@@ -127,7 +127,7 @@ public sealed class ObjectiveHandlerTests : IDisposable
 
         Assert.Equal(last ? index - 1 : index, GlobalScripts.CurrLevelIndex);
         Assert.Equal(!last, level.Manager.ContinueBtn!.ActiveSelf);
-        Game.Step(5 * LevelSceneFixture.FramesPerSecond);
+        Game.Advance(5 * LevelSceneFixture.FramesPerSecond);
         Assert.True(Game.IsActive("successPanel"));
     }
 
@@ -142,7 +142,7 @@ public sealed class ObjectiveHandlerTests : IDisposable
 
         level.Objectives.Progressed();
         level.Objectives.EnemyKilled();
-        Game.Step(5 * LevelSceneFixture.FramesPerSecond);
+        Game.Advance(5 * LevelSceneFixture.FramesPerSecond);
 
         Assert.Equal(2, level.Objectives.Progress);
         Assert.Equal(dead, level.Manager.CountDeadAI);
@@ -161,7 +161,7 @@ public sealed class ObjectiveHandlerTests : IDisposable
         Assert.Equal(2, level.Manager.CountDeadAI);
         Assert.Equal(1, level.Objectives.Enemies);
         // A body hit to death goes after a while; a webbed one stays.
-        Game.Step(6 * LevelSceneFixture.FramesPerSecond);
+        Game.Advance(6 * LevelSceneFixture.FramesPerSecond);
         Assert.False(Game.IsActive("A1"));
         Assert.True(Game.IsActive("A2"));
     }

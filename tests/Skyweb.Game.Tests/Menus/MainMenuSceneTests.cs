@@ -20,7 +20,7 @@ public sealed class MainMenuSceneTests : IDisposable
     private void Open()
     {
         game.Load(SceneNames.MainMenu);
-        game.Step();
+        game.Advance();
     }
 
     /// <summary>Walks the selection path up to <paramref name="panel"/>, each step through its cover.</summary>
@@ -60,12 +60,12 @@ public sealed class MainMenuSceneTests : IDisposable
 
         game.Click(control);
         Assert.True(game.IsActive("Quality_loading"));
-        game.Step(3 * Fps - 1);
+        game.Advance(3 * Fps - 1);
         Assert.True(game.IsActive(from));
         Assert.False(game.IsActive(to));
         Assert.True(game.IsActive("Quality_loading"));
 
-        game.Step();
+        game.Advance();
         Assert.False(game.IsActive("Quality_loading"));
         Assert.False(game.IsActive(from));
         Assert.True(game.IsActive(to));
@@ -96,11 +96,11 @@ public sealed class MainMenuSceneTests : IDisposable
     {
         Open();
         game.Click("Playbtn");
-        game.Step(Fps);
+        game.Advance(Fps);
         Menu.player_select_back();
-        game.Step(2 * Fps);
+        game.Advance(2 * Fps);
         Assert.True(game.IsActive("PlayPanel"));
-        game.Step(Fps);
+        game.Advance(Fps);
         Assert.True(game.IsActive("MainMenuPanel"));
         Assert.False(game.IsActive("PlayPanel"));
     }
@@ -115,14 +115,14 @@ public sealed class MainMenuSceneTests : IDisposable
         game.Runtime.Time.Scale = scale;
 
         game.Click("SelectLevel");
-        game.Step(10 * Fps - 2);
+        game.Advance(10 * Fps - 2);
         Assert.Equal(SceneNames.MainMenu, game.Runtime.Scenes.ActiveName);
-        game.Step(3);
+        game.Advance(3);
 
         Assert.Equal(loads ? SceneNames.MainPlay762 : SceneNames.MainMenu, game.Runtime.Scenes.ActiveName);
         if (!loads)
         {
-            game.Step(20 * Fps);
+            game.Advance(20 * Fps);
             Assert.Equal(SceneNames.MainMenu, game.Runtime.Scenes.ActiveName);
         }
     }
@@ -148,7 +148,7 @@ public sealed class MainMenuSceneTests : IDisposable
         game.Click("OnClickContinue");
         Assert.True(game.IsActive("loading"));
         Assert.Equal(1, Clicks);
-        game.Step();
+        game.Advance();
         Assert.Equal(SceneNames.MainPlay, game.Runtime.Scenes.ActiveName);
         Assert.Equal(0, GlobalScripts.CurrLevelIndex);
     }
@@ -165,7 +165,7 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(0, game.Store.GetInt(PrefKeys.CurrentMission));
         Assert.Equal(0, GlobalScripts.CurrLevelIndex);
         Assert.Equal(SceneNames.MainMenu, game.Runtime.Scenes.ActiveName);
-        game.Step();
+        game.Advance();
         Assert.Equal(SceneNames.MainPlay, game.Runtime.Scenes.ActiveName);
     }
 
@@ -176,7 +176,7 @@ public sealed class MainMenuSceneTests : IDisposable
         Open();
 
         game.Click("OnReset");
-        game.Step(5);
+        game.Advance(5);
 
         Assert.Equal(0, game.Store.GetInt(PrefKeys.CurrentMission));
         Assert.Equal(0, GlobalScripts.CurrLevelIndex);
@@ -261,7 +261,7 @@ public sealed class MainMenuSceneTests : IDisposable
         Reach("PlayPanel");
 
         game.Click(next ? "Next" : "Prev");
-        game.Step();
+        game.Advance();
 
         Assert.Equal(shown, game.Store.GetInt(PrefKeys.SelectedTexture));
         Assert.Equal(Content.Skins.HeroSkins.Palette[shown].Name + " suit", game.Object("SkinName").GetComponent<Skyweb.Engine.UI.Text>()!.Value);
@@ -272,7 +272,7 @@ public sealed class MainMenuSceneTests : IDisposable
     {
         Open();
         Menu.startScene();
-        game.Step();
+        game.Advance();
         Assert.Equal(2, game.Runtime.Scenes.ActiveIndex);
     }
 }

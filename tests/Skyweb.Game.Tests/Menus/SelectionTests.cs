@@ -21,7 +21,7 @@ public sealed class SelectionTests : IDisposable
         carousel.Locks = game.Runtime.CreateObject("Locks", panel);
         carousel.Levels = Enumerable.Range(0, cards).Select(i => game.Runtime.CreateObject($"Card {i}", panel)).ToArray();
         game.Runtime.CreateObject(nameof(OrvelinAds)).AddComponent<OrvelinAds>();
-        game.Step();
+        game.Advance();
         return carousel;
     }
 
@@ -40,7 +40,7 @@ public sealed class SelectionTests : IDisposable
             card.SetActive(i == 0);
             return new Mode { mode = card, EnableOnMode = shared };
         }).ToArray();
-        game.Step();
+        game.Advance();
         return carousel;
     }
 

@@ -27,9 +27,9 @@ public sealed class SmallScreensTests : IDisposable
     private void PressBack()
     {
         game.Runtime.Input.FeedKey(MainMenu.BackKey, true);
-        game.Step();
+        game.Advance();
         game.Runtime.Input.FeedKey(MainMenu.BackKey, false);
-        game.Step();
+        game.Advance();
     }
 
     private static readonly string[] Four = { "play", "feedback", "exitbt", "playerobj1" };
@@ -93,13 +93,13 @@ public sealed class SmallScreensTests : IDisposable
         int index = game.Runtime.Scenes.ActiveIndex;
 
         game.Click(button);
-        game.Step();
+        game.Advance();
 
         Assert.False(MainMenu.mainmenufirst);
         Assert.Equal(index + 1, game.Runtime.Scenes.ActiveIndex);
         Assert.Equal(MissionOneScene.Name, game.Runtime.Scenes.ActiveName);
         game.Click("OnBtnBack");
-        game.Step();
+        game.Advance();
         Assert.Equal(ClassicMenuScene.Name, game.Runtime.Scenes.ActiveName);
     }
 
@@ -109,7 +109,7 @@ public sealed class SmallScreensTests : IDisposable
     public void Rate_and_more_games_binders_send_their_button_to_the_facade(string button)
     {
         game.Load(ClassicMenuScene.Name);
-        game.Step();
+        game.Advance();
 
         game.Click(button);
 
@@ -148,9 +148,9 @@ public sealed class SmallScreensTests : IDisposable
         game.Runtime.Time.Scale = scale;
         var (_, icons) = Icons();
 
-        game.Step(90 - 1);
+        game.Advance(90 - 1);
         Assert.All(icons, i => Assert.False(i.ActiveSelf));
-        game.Step();
+        game.Advance();
         Assert.All(icons, i => Assert.True(i.ActiveSelf));
     }
 
@@ -158,15 +158,15 @@ public sealed class SmallScreensTests : IDisposable
     public void Deactivating_before_the_delay_keeps_the_icons_hidden_and_reactivating_waits_the_full_delay()
     {
         var (delay, icons) = Icons();
-        game.Step(60);
+        game.Advance(60);
         delay.Object.SetActive(false);
-        game.Step(120);
+        game.Advance(120);
         Assert.All(icons, i => Assert.False(i.ActiveSelf));
 
         delay.Object.SetActive(true);
-        game.Step(89);
+        game.Advance(89);
         Assert.All(icons, i => Assert.False(i.ActiveSelf));
-        game.Step();
+        game.Advance();
         Assert.All(icons, i => Assert.True(i.ActiveSelf));
 
         delay.Enabled = false;
@@ -183,11 +183,11 @@ public sealed class SmallScreensTests : IDisposable
         Assert.NotNull(game.Object("Main Camera").GetComponent<SmoothMouseLook>());
 
         viewer.rotation = 123f;
-        game.Step();
+        game.Advance();
         Assert.Equal(123f, viewer.current.GetFloat(SkyProperties.Rotation));
 
         viewer.Show("Skybox2_12/Skybox2_12");
-        game.Step();
+        game.Advance();
         Assert.Null(viewer.current);
         Assert.Null(RenderSettings.Of(game.Runtime).Skybox);
     }
@@ -202,9 +202,9 @@ public sealed class SmallScreensTests : IDisposable
         {
             var at = new Vector2(60, 50 + 40 * (n - 1) + 15);
             game.Runtime.Input.FeedMouse(new MouseState(at, Vector2.Zero, MouseButtons.Left));
-            game.Step();
+            game.Advance();
             game.Runtime.Input.FeedMouse(new MouseState(at, Vector2.Zero, MouseButtons.None));
-            game.Step();
+            game.Advance();
             Assert.StartsWith($"Skybox2_{n} ", viewer.current!.Name);
             Assert.True(viewer.current.HasProperty(SkyProperties.Rotation));
             names.Add(viewer.current.Name);
@@ -219,14 +219,14 @@ public sealed class SmallScreensTests : IDisposable
         var look = camera.AddComponent<SmoothMouseLook>();
         game.Runtime.Input.FeedMouse(new MouseState(Vector2.Zero, new Vector2(40, 0), MouseButtons.Right));
         game.Runtime.Input.FeedAxis("Mouse X", 2f);
-        game.Step();
+        game.Advance();
         float speed = look.mouseAccel.X;
         Assert.True(speed > 0f);
         var heading = camera.Transform.EulerAngles.Y;
         Assert.InRange(heading, speed - 0.01f, speed + 0.01f);
 
         game.Runtime.Input.FeedMouse(new MouseState(Vector2.Zero, Vector2.Zero, MouseButtons.None));
-        game.Step(10);
+        game.Advance(10);
 
         Assert.Equal(speed * MathF.Pow(0.9f, 10), look.mouseAccel.X, 4);
     }

@@ -27,11 +27,11 @@ public sealed class CameraTests : IDisposable
         Orbit.yMaxLimit = 50f;
 
         fx.Axis(InputNames.CameraY, look);
-        fx.Step(20);
+        fx.Advance(20);
 
         Assert.Equal(pitch, Orbit.y);
         fx.Axis(InputNames.CameraY, 0f);
-        fx.Step(HeroFixture.Fps);
+        fx.Advance(HeroFixture.Fps);
         Assert.Equal(pitch, Angles.Signed(fx.Camera.Transform.EulerAngles.X), 1);
     }
 
@@ -47,7 +47,7 @@ public sealed class CameraTests : IDisposable
         Orbit.lineOfSightMask = Layers.None;
         Orbit.y = pitch;
 
-        fx.Step(2 * HeroFixture.Fps);
+        fx.Advance(2 * HeroFixture.Fps);
 
         float distance = Orbit.cameraDistance + pullIn;
         Assert.Equal(distance, Orbit.distance, 2);
@@ -62,7 +62,7 @@ public sealed class CameraTests : IDisposable
     {
         fx.Box("Wall", new Vector3(0f, 2f, -2.5f), new Vector3(6f, 4f, 0.4f), onSightMask ? GameLayers.Climbable : GameLayers.Enemy);
 
-        fx.Step(HeroFixture.Fps);
+        fx.Advance(HeroFixture.Fps);
 
         float z = fx.Camera.Transform.Position.Z;
         Assert.Equal(onSightMask, z > -2.3f);
@@ -78,7 +78,7 @@ public sealed class CameraTests : IDisposable
         Orbit.targetOffset.X = 1.5f;
         fx.Box("Side wall", new Vector3(1f, 2f, -2f), new Vector3(0.4f, 4f, 6f), onSightMask ? GameLayers.Climbable : GameLayers.Enemy);
 
-        fx.Step(HeroFixture.Fps);
+        fx.Advance(HeroFixture.Fps);
 
         float x = fx.Camera.Transform.Position.X;
         Assert.Equal(onSightMask, x <= 0.8f + 1e-3f);
@@ -89,16 +89,16 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void With_no_target_or_with_time_stopped_the_orbit_camera_stays_put()
     {
-        fx.Step(10);
+        fx.Advance(10);
         var at = fx.Camera.Transform.Position;
         fx.Runtime.Time.Scale = 0f;
         fx.Axis(InputNames.CameraX, 1f);
-        fx.Step(10);
+        fx.Advance(10);
         Assert.Equal(at, fx.Camera.Transform.Position);
 
         fx.Runtime.Time.Scale = 1f;
         Orbit.target = null;
-        fx.Step(10);
+        fx.Advance(10);
         Assert.Equal(at, fx.Camera.Transform.Position);
     }
 
@@ -117,7 +117,7 @@ public sealed class CameraTests : IDisposable
         for (int i = 0; i < 3 * HeroFixture.Fps; i++)
         {
             target.Transform.Position += new Vector3(0.1f, 0f, 0.02f);
-            fx.Step();
+            fx.Advance();
         }
 
         Assert.Equal(heading, Angles.Signed(follow.Transform.EulerAngles.Y), 0);
@@ -134,14 +134,14 @@ public sealed class CameraTests : IDisposable
     public void The_follow_camera_moves_in_physics_steps_when_fixed_and_after_the_animation_when_late(SmoothFollowUpdateMode mode, bool moves)
     {
         var (follow, target) = Follow(mode);
-        fx.Step(10);
+        fx.Advance(10);
         var at = follow.Transform.Position;
 
         // No physics step runs while time stands still; the frame's update still does.
         fx.Runtime.Time.Scale = 0f;
         target.Transform.Position += new Vector3(3f, 0f, 0f);
         follow.CameraSwitch(target.Transform, 50f, 50f);
-        fx.Step(5);
+        fx.Advance(5);
 
         Assert.Equal(moves, follow.Transform.Position != at);
         Assert.Equal(10f, follow.distance);
@@ -156,11 +156,11 @@ public sealed class CameraTests : IDisposable
         var cam = fx.Runtime.CreateObject("Showcase");
         cam.Transform.Position = new Vector3(5f, 3f, -5f);
         cam.AddComponent<MovementCamera>().target = point.Transform;
-        fx.Step();
+        fx.Advance();
         var start = cam.Transform.Position - point.Transform.Position;
         float heading = cam.Transform.EulerAngles.Y;
 
-        fx.Step(HeroFixture.Fps);
+        fx.Advance(HeroFixture.Fps);
 
         var now = cam.Transform.Position - point.Transform.Position;
         Assert.Equal(start.Length(), now.Length(), 3);

@@ -15,12 +15,13 @@ namespace Skyweb.Game.Tests.Player;
 /// the on-screen controls live and a scene-wide control mode. Stepped at 1/60 s; boxes can be added as walls,
 /// ceilings and roofs.
 /// </summary>
-public sealed class HeroFixture : IDisposable
+public sealed class HeroFixture : RuntimeDriver, IDisposable
 {
     public const float Frame = 1f / 60f;
     public const int Fps = 60;
 
     public HeroFixture(ControlMode mode = ControlMode.touch, CharacterCameraMode cameraMode = CharacterCameraMode.Adventure)
+        : base(Frame)
     {
         Log.AddSink(Lines);
         Runtime = new GameRuntime(Log) { CatchErrors = false };
@@ -48,14 +49,14 @@ public sealed class HeroFixture : IDisposable
         var layer = Runtime.CreateObject("Controls", canvas);
         layer.AddComponent<OnScreenControls>();
         HeroBuilder.AttachControls(Hero, layer, (name, parent) => Runtime.CreateObject(name, parent));
-        Step();
+        Advance();
     }
 
     public Log Log { get; } = new();
 
     public MemoryLogSink Lines { get; } = new();
 
-    public GameRuntime Runtime { get; }
+    public override GameRuntime Runtime { get; }
 
     public SceneObject Camera { get; }
 
@@ -73,28 +74,13 @@ public sealed class HeroFixture : IDisposable
 
     public string BaseState => Hero.m_Animator!.GetCurrentState(0).Name;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            Runtime.RunFrame(Frame);
-    }
-
-    public int Until(string what, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i <= maxFrames; i++)
-        {
-            if (condition())
-                return i;
-            Step();
-        }
-        throw new Xunit.Sdk.XunitException($"'{what}' did not happen within {maxFrames} frames (state {BaseState}, at {Position})");
-    }
+    protected override string Situation => $"state {BaseState}, at {Position}";
 
     /// <summary>Steps until the hero has stood still on the street in the "Grounded" state for a moment.</summary>
     public void Settle()
     {
         Until("standing", () => Hero.m_IsGrounded && BaseState == "Grounded", 3 * Fps);
-        Step(10);
+        Advance(10);
     }
 
     public void Button(string name, bool held) => Runtime.Input.FeedButton(name, held);

@@ -26,24 +26,24 @@ public sealed class InputTests : IDisposable
         fx.Settle();
         Jump(true);
         fx.Until("airborne", () => !fx.Hero.m_IsGrounded, 10);
-        fx.Step(5);
+        fx.Advance(5);
         Assert.False(fx.Hero.Swing);
         Assert.False(fx.Input.jumped);
 
         Jump(false);
-        fx.Step(2);
+        fx.Advance(2);
         Assert.True(fx.Input.jumped);
         Assert.False(fx.Hero.Swing);
 
         Jump(true);
-        fx.Step(2);
+        fx.Advance(2);
         Assert.True(fx.Hero.Swing);
         fx.Until("swinging", () => fx.BaseState == "Swing", 30);
         Assert.True(fx.Hero.Rope!.Visible);
         Assert.Equal(fx.Hero.RefRopeOrigin!.Position, fx.Hero.Rope.GetPosition(1));
 
         Jump(false);
-        fx.Step(2);
+        fx.Advance(2);
         Assert.False(fx.Hero.Swing);
     }
 
@@ -66,16 +66,16 @@ public sealed class InputTests : IDisposable
     {
         fx.Settle();
         Jump(true);
-        fx.Step(2);
+        fx.Advance(2);
         Jump(false);
         fx.Until("airborne", () => !fx.Hero.m_IsGrounded, 10);
         fx.Until("falling", () => fx.Body.Velocity.Y < -2f, 2 * HeroFixture.Fps);
         Jump(true);
-        fx.Step();
+        fx.Advance();
         Jump(false);
 
         fx.Until("landed", () => fx.Hero.m_IsGrounded, 2 * HeroFixture.Fps);
-        fx.Step(HeroFixture.Fps);
+        fx.Advance(HeroFixture.Fps);
 
         Assert.True(fx.Hero.m_IsGrounded);
         Assert.True(fx.Position.Y < 0.05f, $"at {fx.Position}");
@@ -92,7 +92,7 @@ public sealed class InputTests : IDisposable
         int FrameSteps()
         {
             int before = steps.Steps;
-            fx.Step();
+            fx.Advance();
             return steps.Steps - before;
         }
         // At 50 steps a second and 60 frames a second every sixth frame runs no step.
@@ -123,7 +123,7 @@ public sealed class InputTests : IDisposable
 
         fx.Button(InputNames.Sprint, true);
         fx.Axis(InputNames.VerticalJoystick, -0.3f);
-        fx.Step(3);
+        fx.Advance(3);
 
         Assert.Equal(1f, fx.Input.m_Move.Length(), 4);
         Assert.True(Vector3.Distance(Vector3.UnitX, fx.Input.m_Move) < 1e-4f, $"move {fx.Input.m_Move}");

@@ -26,7 +26,7 @@ public sealed class MotorTests : IDisposable
     {
         fx.Settle();
         fx.Hero.m_Animator!.Play(state);
-        fx.Step();
+        fx.Advance();
         Assert.Equal(state, fx.BaseState);
 
         fx.Hero.Move(Vector3.Zero, crouch, jump: true, dock: false);
@@ -56,18 +56,18 @@ public sealed class MotorTests : IDisposable
     {
         fx.Settle();
         fx.Runtime.Input.FeedKey("C", true);
-        fx.Step(5);
+        fx.Advance(5);
         Assert.True(fx.Hero.m_Crouching);
         Assert.Equal(0.9f, fx.Capsule.Height, 3);
         var roof = fx.Box("Ceiling", new Vector3(0f, ceiling + 0.2f, 0f), new Vector3(4f, 0.4f, 4f), Layers.Default);
 
         fx.Runtime.Input.FeedKey("C", false);
-        fx.Step(10);
+        fx.Advance(10);
 
         Assert.Equal(staysLow, fx.Hero.m_Crouching);
         Assert.Equal(staysLow ? 0.9f : 1.8f, fx.Capsule.Height, 3);
         roof.SetActive(false);
-        fx.Step(3);
+        fx.Advance(3);
         Assert.False(fx.Hero.m_Crouching);
         Assert.Equal(1.8f, fx.Capsule.Height, 3);
         Assert.Equal(new Vector3(0f, 0.9f, 0f), fx.Capsule.Center);
@@ -107,7 +107,7 @@ public sealed class MotorTests : IDisposable
         var source = fx.Hero.GetComponent<AudioSource>()!;
         source.ClearPendingOneShots();
         fx.Axis(InputNames.VerticalJoystick, 1f);
-        fx.Step(2 * HeroFixture.Fps);
+        fx.Advance(2 * HeroFixture.Fps);
         int walked = source.PendingOneShots.Count;
         Assert.InRange(walked, 3, 8);
         for (int i = 1; i < walked; i++)
@@ -116,7 +116,7 @@ public sealed class MotorTests : IDisposable
         fx.Button(InputNames.Jump, true);
         fx.Until("airborne", () => !fx.Hero.m_IsGrounded, 10);
         int atTakeOff = source.PendingOneShots.Count;
-        fx.Step(20);
+        fx.Advance(20);
         Assert.Equal(atTakeOff, source.PendingOneShots.Count);
     }
 
@@ -129,7 +129,7 @@ public sealed class MotorTests : IDisposable
         fx.Settle();
 
         fx.Axis(InputNames.HorizontalJoystick, -1f);
-        fx.Step(HeroFixture.Fps);
+        fx.Advance(HeroFixture.Fps);
 
         float heading = Angles.Signed(fx.Hero.Transform.EulerAngles.Y);
         Assert.Equal(turns, heading < -45f);
@@ -153,7 +153,7 @@ public sealed class MotorTests : IDisposable
         fx.Axis(InputNames.VerticalJoystick, 1f);
         if (!grounded)
             fx.Button(InputNames.Jump, true);
-        fx.Step(10);
+        fx.Advance(10);
 
         Assert.Equal(grounded, fx.Hero.m_IsGrounded);
         Assert.Equal(speed, fx.Hero.m_Animator!.Speed);
@@ -168,7 +168,7 @@ public sealed class MotorTests : IDisposable
         fx.Axis(InputNames.VerticalJoystick, 1f);
 
         fx.Hero.SendMessage("OnDeath");
-        fx.Step();
+        fx.Advance();
 
         Assert.Equal("KB_MidKO_Back", fx.BaseState);
         Assert.Null(fx.Hero.Object.GetComponent<ThirdPersonCharacter>());
@@ -176,9 +176,9 @@ public sealed class MotorTests : IDisposable
         Assert.Null(fx.Hero.Object.GetComponent<PlayerFightController>());
         Assert.NotNull(fx.Hero.Object.GetComponent<RigidBody>());
         Assert.True(manager.IsCallPending(nameof(GameManager_762.OnFail)));
-        fx.Step(3 * HeroFixture.Fps - 5);
+        fx.Advance(3 * HeroFixture.Fps - 5);
         Assert.True(manager.IsCallPending(nameof(GameManager_762.OnFail)));
-        fx.Step(10);
+        fx.Advance(10);
         Assert.False(manager.IsCallPending(nameof(GameManager_762.OnFail)));
     }
 

@@ -21,9 +21,9 @@ public sealed class SwingTests : IDisposable
         fx.Settle();
         fx.Button(InputNames.Jump, true);
         fx.Until("airborne", () => !fx.Hero.m_IsGrounded, 10);
-        fx.Step(8);
+        fx.Advance(8);
         fx.Button(InputNames.Jump, false);
-        fx.Step(3);
+        fx.Advance(3);
         fx.Button(InputNames.Jump, true);
         fx.Until("swinging", () => fx.BaseState == "Swing", 30);
     }
@@ -43,7 +43,7 @@ public sealed class SwingTests : IDisposable
             Assert.Equal(anchor, fx.Hero.Rope.GetPosition(0));
             Assert.Equal(fx.Hero.RefRopeOrigin!.Position, fx.Hero.Rope.GetPosition(1));
             low = MathF.Min(low, fx.Position.Y);
-            fx.Step();
+            fx.Advance();
         }
 
         // One swing of the arc, then the next web: one sound for the swing that started.
@@ -59,7 +59,7 @@ public sealed class SwingTests : IDisposable
     public void Letting_go_keeps_the_swings_momentum_into_the_fall()
     {
         StartSwing();
-        fx.Step((int)(0.4f * ClipLibrary.SwingLength * HeroFixture.Fps));
+        fx.Advance((int)(0.4f * ClipLibrary.SwingLength * HeroFixture.Fps));
         var swinging = fx.Body.Velocity;
 
         fx.Button(InputNames.Jump, false);
@@ -78,7 +78,7 @@ public sealed class SwingTests : IDisposable
         float start = Ahead;
 
         fx.Button(InputNames.Roll, true);
-        fx.Step();
+        fx.Advance();
         fx.Button(InputNames.Roll, false);
         fx.Until("rolling", () => fx.BaseState == "stand_to_roll", 10);
         fx.Until("standing", () => fx.BaseState == "Grounded", 2 * HeroFixture.Fps);

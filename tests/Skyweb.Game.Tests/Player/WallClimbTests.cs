@@ -28,7 +28,7 @@ public sealed class WallClimbTests : IDisposable
     {
         fx.Orbit.x = heading;
         fx.Orbit.y = pitch;
-        fx.Step(HeroFixture.Fps);
+        fx.Advance(HeroFixture.Fps);
     }
 
     private void Snap(float wallAhead = 9f)
@@ -72,7 +72,7 @@ public sealed class WallClimbTests : IDisposable
         var states = new HashSet<string>();
         for (int i = 0; i < 30; i++)
         {
-            fx.Step();
+            fx.Advance();
             states.Add(fx.BaseState);
         }
         Assert.DoesNotContain("Airborne", states);
@@ -114,7 +114,7 @@ public sealed class WallClimbTests : IDisposable
 
         fx.Button(InputNames.Dock, true);
         fx.Until("flying", () => Hero.jumping, 5);
-        fx.Step(HeroFixture.Fps / 2);
+        fx.Advance(HeroFixture.Fps / 2);
 
         Assert.Equal("DockFly", fx.BaseState);
         Assert.True(fx.Body.IsKinematic);
@@ -127,7 +127,7 @@ public sealed class WallClimbTests : IDisposable
         Assert.Equal(EyeHeight / 2f, fx.Position.Y, 1);
         fx.Button(InputNames.Jump, true);
         fx.Axis(InputNames.VCrawlJoystick, 1f);
-        fx.Step(3);
+        fx.Advance(3);
         Assert.Equal(0f, fx.Position.X, 3);
         Assert.True(Hero.jumping);
     }
@@ -149,7 +149,7 @@ public sealed class WallClimbTests : IDisposable
         // The flight's end on the camera's line, not the snap's point 3 up; and no jump left to launch it.
         var end = new Vector3(0f, EyeHeight, 9f - (Hero.distGround + 0.5f));
         Near(end, fx.Position, 0.05f);
-        fx.Step(30);
+        fx.Advance(30);
         Near(end, fx.Position, 0.05f);
     }
 
@@ -162,12 +162,12 @@ public sealed class WallClimbTests : IDisposable
         fx.Axis(InputNames.VCrawlJoystick, 1f);
         fx.Button(InputNames.Dock, true);
 
-        fx.Step(30);
+        fx.Advance(30);
 
         Near(at, fx.Position, 0.02f);
         Assert.False(Hero.jumping);
         fx.Button(InputNames.Dock, false);
-        fx.Step(30);
+        fx.Advance(30);
         Assert.True(fx.Position.Y > at.Y + 1.5f, $"crawled to {fx.Position}");
     }
 
@@ -179,7 +179,7 @@ public sealed class WallClimbTests : IDisposable
         for (int i = 0; i < HeroFixture.Fps; i++)
         {
             fx.Orbit.x = 180f;
-            fx.Step();
+            fx.Advance();
             Assert.True(fx.Camera.Transform.Position.Z < 9f, $"camera at {fx.Camera.Transform.Position}");
         }
     }
@@ -188,7 +188,7 @@ public sealed class WallClimbTests : IDisposable
     public void Jump_while_crawling_sets_the_hero_upright_in_standard_mode_and_it_falls_from_the_wall()
     {
         Snap();
-        fx.Step(10);
+        fx.Advance(10);
 
         Hero.Move(Vector3.Zero, crouch: false, jump: true, dock: false);
 
@@ -215,7 +215,7 @@ public sealed class WallClimbTests : IDisposable
         fx.Settle();
         Hero.CameraMode = CharacterCameraMode.Crawller;
         fx.Axis(InputNames.VCrawlJoystick, 1f);
-        fx.Step();
+        fx.Advance();
         Hero.Transform.Rotation = Transform.FromEuler(pitch, 0f, roll);
         var at = fx.Position;
 
@@ -241,7 +241,7 @@ public sealed class WallClimbTests : IDisposable
         fx.Until("standing", () => Hero.CameraMode == CharacterCameraMode.Standard, 3 * HeroFixture.Fps);
         fx.Axis(InputNames.VCrawlJoystick, 0f);
         fx.Until("on the roof", () => Hero.m_IsGrounded, HeroFixture.Fps);
-        fx.Step(HeroFixture.Fps);
+        fx.Advance(HeroFixture.Fps);
 
         Assert.Equal(1, fx.Count("as expected"));
         Assert.Contains("hit on wall", fx.Lines.Lines);

@@ -15,7 +15,7 @@ public sealed class OrvelinAdsTests : IDisposable
         var ads = new NullAdService(game.Log, new AdSettings { Scenes = scenes.ToList() });
         GameServices.Configure(game.Runtime, ads, game.Analytics);
         var facade = game.Runtime.CreateObject("OrvelinAds").AddComponent<OrvelinAds>();
-        game.Step();
+        game.Advance();
         return facade;
     }
 
@@ -44,7 +44,7 @@ public sealed class OrvelinAdsTests : IDisposable
         Assert.Equal("HideBanner", game.LogLines[game.LogLines.ToList().IndexOf("OrvelinAds: initialise") + 2]);
 
         var second = game.Runtime.CreateObject("OrvelinAds (1)").AddComponent<OrvelinAds>();
-        game.Step();
+        game.Advance();
 
         Assert.True(second.IsDestroyed);
         Assert.Same(first, OrvelinAds.Instance);

@@ -50,13 +50,13 @@ public sealed class ConsentScreenTests : IDisposable
         Assert.True(game.IsActive("consentad_untickpanel"));
         Assert.False(game.IsActive("consenttad_tickpanel"));
         Assert.Equal("Skyweb", game.Store.GetString(PrefKeys.GameId));
-        game.Step(2);
+        game.Advance(2);
         var page = ImageOn("consentad_untickpanel")!;
         Assert.True(page.Enabled);
         Assert.Equal((ConsentPictures.PageWidth, ConsentPictures.PageHeight), (page.Sprite!.Texture.Width, page.Sprite.Texture.Height));
         Assert.Equal(AdsConsentFirstController.PixelsPerUnit, page.Sprite.PixelsPerUnit);
 
-        game.Step(20 * Fps);
+        game.Advance(20 * Fps);
         Assert.Equal(StartupScene.Name, game.Runtime.Scenes.ActiveName);
         Assert.DoesNotContain("ShowSmartBanner", game.LogLines);
     }
@@ -69,7 +69,7 @@ public sealed class ConsentScreenTests : IDisposable
         Assert.False(game.IsActive("consentad_untickpanel"));
         Assert.True(game.IsActive("UserSplash"));
         Assert.Contains("ShowSmartBanner", game.LogLines);
-        game.Step(2);
+        game.Advance(2);
         Assert.True(ImageOn("UserSplash")!.Enabled);
         Assert.False(game.IsActive("consentad_untickpanel"));
 
@@ -87,11 +87,11 @@ public sealed class ConsentScreenTests : IDisposable
     public void Ticking_changes_only_the_tick_layer_and_OK_always_stores_1(string presses)
     {
         Start(0);
-        game.Step(2);
+        game.Advance(2);
         foreach (char p in presses)
         {
             game.Click(p == 'T' ? "On_tickbutton" : "On_Untickbutton");
-            game.Step();
+            game.Advance();
             Assert.Equal(p == 'T', game.IsActive("consenttad_tickpanel"));
             Assert.True(game.IsActive("consentad_untickpanel"));
             Assert.Equal(0, game.Store.GetInt(PrefKeys.ConsentAd));
@@ -111,16 +111,16 @@ public sealed class ConsentScreenTests : IDisposable
         var input = game.Runtime.Input;
         var at = new System.Numerics.Vector2(fraction.X * input.ScreenWidth, fraction.Y * input.ScreenHeight);
         input.FeedMouse(new Skyweb.Engine.Input.MouseState(at, System.Numerics.Vector2.Zero, Skyweb.Engine.Input.MouseButtons.Left));
-        game.Step();
+        game.Advance();
         input.FeedMouse(new Skyweb.Engine.Input.MouseState(at, System.Numerics.Vector2.Zero, Skyweb.Engine.Input.MouseButtons.None));
-        game.Step();
+        game.Advance();
     }
 
     [Fact]
     public void Pressing_the_painted_box_or_its_caption_toggles_the_tick_and_the_OK_area_confirms()
     {
         Start(0);
-        game.Step(2);
+        game.Advance(2);
         var box = ConsentPictures.TickBox;
         var area = ConsentPictures.TickArea;
         var boxCentre = new System.Numerics.Vector2((box.X + box.Z) / 2f, (box.Y + box.W) / 2f);
@@ -145,7 +145,7 @@ public sealed class ConsentScreenTests : IDisposable
         foreach (var f in Directory.GetFiles(assets))
             File.Delete(f);
         Start(0);
-        game.Step(2);
+        game.Advance(2);
 
         var missing = game.LogLines.Where(l => l.StartsWith("filenotfound ", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, missing.Count);
@@ -162,7 +162,7 @@ public sealed class ConsentScreenTests : IDisposable
     {
         File.WriteAllBytes(Path.Combine(assets, "SkywebConsentS1.jpg"), new byte[] { 0xFF, 0xD8, 0xFF, 0x00, 0x01 });
         Start(0);
-        game.Step(2);
+        game.Advance(2);
 
         Assert.Single(game.LogLines, l => l.StartsWith("filenotfound ", StringComparison.Ordinal));
         Assert.False(ImageOn("consentad_untickpanel")!.Enabled);
@@ -174,7 +174,7 @@ public sealed class ConsentScreenTests : IDisposable
     {
         Start(0);
         game.Click("On_consentokbutton");
-        game.Step(3);
+        game.Advance(3);
 
         Assert.False(game.IsActive("consentad_untickpanel"));
     }
@@ -207,7 +207,7 @@ public sealed class ConsentScreenTests : IDisposable
     public void The_controller_builds_its_addresses_from_the_stored_game_id()
     {
         Start(0);
-        game.Step(2);
+        game.Advance(2);
         Assert.Equal("file:///" + assets + "/SkywebConsentS1.jpg", Controller.imagePath1);
         Assert.Equal("file:///" + assets + "/SkywebConsentS2.jpg", Controller.imagePath2);
     }

@@ -90,12 +90,12 @@ public sealed class PictureTests : IDisposable
     {
         var path = Path.Combine(folder, "a.bin");
         File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
-        game.Step();
+        game.Advance();
 
         var request = FileRequest.Get(game.Runtime, "file:///" + path);
         Assert.False(request.IsDone);
         Assert.Null(request.Bytes);
-        game.Step();
+        game.Advance();
 
         Assert.True(request.IsDone);
         Assert.Null(request.Error);
@@ -121,7 +121,7 @@ public sealed class PictureTests : IDisposable
     public void Other_addresses_fail_as_errors_not_exceptions(string address)
     {
         var request = FileRequest.Get(game.Runtime, address);
-        game.Step();
+        game.Advance();
         Assert.NotNull(request.Error);
         Assert.Null(request.Bytes);
     }
@@ -130,7 +130,7 @@ public sealed class PictureTests : IDisposable
     public void A_missing_file_fails_with_its_path_in_the_error()
     {
         var request = FileRequest.Get(game.Runtime, "file:///" + Path.Combine(folder, "none.jpg"));
-        game.Step();
+        game.Advance();
         Assert.Contains("none.jpg", request.Error);
     }
 
