@@ -1,12 +1,12 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Characters;
+using Skyweb.Game.Content.Fighters;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Bench;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Jitter2.Collision;
 using Skyweb.Engine;
 using Skyweb.Engine.Physics;
 

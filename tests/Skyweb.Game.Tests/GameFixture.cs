@@ -1,6 +1,5 @@
 using Skyweb.Engine;
 using Skyweb.Engine.Storage;
-using Skyweb.Game;
 using Skyweb.Game.Services;
 
 // The game's singletons and play globals are static, as in the running app: one test at a time.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyweb.Engine.Physics;
 
 namespace Skyweb.Engine.Navigation;
 

@@ -1,4 +1,3 @@
-using Skyweb.Engine.Input;
 namespace Skyweb.Engine.UI;
 
 /// <summary>

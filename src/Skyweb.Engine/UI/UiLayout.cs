@@ -1,5 +1,3 @@
-using Skyweb.Engine.Input;
-
 namespace Skyweb.Engine.UI;
 
 /// <summary>Which part of a canvas a walk visits: the content, or the on-screen input layer drawn over every canvas.</summary>

@@ -1,8 +1,7 @@
 using Skyweb.Engine;
-using Skyweb.Engine.Animation;
 using Skyweb.Engine.Navigation;
 using Skyweb.Engine.Physics;
-using Skyweb.Game.Flow;
+using Skyweb.Game.Common;
 using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Combat;
@@ -87,13 +86,7 @@ public partial class FightingPed
         Cam.LookAt(Transform.Position);
     }
 
-    private static void CountKill()
-    {
-        var manager = GameManager_762.instance;
-        if (manager != null)
-            manager.CountDeadAI += 1;
-        ObjectiveHandler.instance?.EnemyKilled();
-    }
+    private void CountKill() => PlayReferee.Of(Runtime)?.EnemyKilled();
 
     private void StripFighting()
     {

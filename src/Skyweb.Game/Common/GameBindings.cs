@@ -1,5 +1,4 @@
 using Skyweb.Engine.Input;
-using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Common;
 

@@ -1,4 +1,5 @@
 using Skyweb.Engine;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Content;
 

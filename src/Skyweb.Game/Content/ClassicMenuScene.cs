@@ -5,6 +5,7 @@ using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Skins;
+using Skyweb.Game.Content.Ui;
 using Skyweb.Game.Menus;
 using Skyweb.Game.Player;
 using Skyweb.Game.Services;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Skyweb.Engine;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Common;
-using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Game.Content;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Audio;
+using Skyweb.Game.Content.Fighters;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Player;

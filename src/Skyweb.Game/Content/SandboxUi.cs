@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyweb.Engine;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Common;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
-using Skyweb.Game.Menus;
+using Skyweb.Game.Content.Ui;
 using Skyweb.Game.Promo;
 using Skyweb.Game.Services;
 using Skyweb.Game.Startup;

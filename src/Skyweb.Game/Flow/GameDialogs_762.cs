@@ -1,9 +1,9 @@
 using System.Globalization;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 using Skyweb.Game.Services;
 
 namespace Skyweb.Game.Flow;

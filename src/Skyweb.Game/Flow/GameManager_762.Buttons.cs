@@ -1,5 +1,6 @@
 using Skyweb.Engine;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Common;
 using Skyweb.Game.Player;
 using Skyweb.Game.Services;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Flow;
 
@@ -53,6 +53,7 @@ public partial class GameManager_762 : Component
     protected override void OnCreate()
     {
         instance = this;
+        PlayReferee.Set(Runtime, LevelReferee.Instance);
         CountDeadAI = 0;
         StartPlay();
     }

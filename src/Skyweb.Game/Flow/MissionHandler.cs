@@ -1,4 +1,5 @@
 using Skyweb.Engine;
+using Skyweb.Game.Common;
 using Skyweb.Game.Player;
 using Skyweb.Game.Services;
 

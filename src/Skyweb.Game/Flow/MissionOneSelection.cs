@@ -2,6 +2,7 @@ using System.Globalization;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Flow;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skyweb.Engine;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Flow;
 
@@ -43,6 +44,7 @@ public class ObjectiveHandler : Component
     protected override void OnCreate()
     {
         instance = this;
+        PlayReferee.Set(Runtime, LevelReferee.Instance);
         AllObjectivesTemp = (Level[])AllObjectives.Clone();
         if (!LevelOrder.IsPermutation(LevelsOrder, AllObjectives.Length))
         {

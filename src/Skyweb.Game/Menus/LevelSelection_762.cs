@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skyweb.Engine;
+using Skyweb.Game.Common;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Services;
 

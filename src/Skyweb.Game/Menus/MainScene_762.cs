@@ -1,6 +1,7 @@
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Services;
 

@@ -1,6 +1,6 @@
 using Skyweb.Engine;
 using Skyweb.Engine.UI;
-using Skyweb.Game.Flow;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Menus;
 

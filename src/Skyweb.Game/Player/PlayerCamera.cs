@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Common;
 

@@ -1,7 +1,7 @@
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Rendering;
-using Skyweb.Game.Flow;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Player;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyweb.Engine.Animation;
-using Skyweb.Engine.Input;
 using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Player;

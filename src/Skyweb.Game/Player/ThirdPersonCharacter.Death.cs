@@ -1,5 +1,5 @@
 using Skyweb.Engine;
-using Skyweb.Game.Flow;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Player;
 
@@ -27,7 +27,7 @@ public partial class ThirdPersonCharacter
         if (GetComponent<ThirdPersonUserControl>() is { } input)
             Remove(input);
         Remove(this);
-        GameManager_762.instance?.OnFailAfter(FailDelay);
+        PlayReferee.Of(Runtime)?.HeroDied(FailDelay);
     }
 
     // Destroys take effect at the end of the frame; disabling first stops the remaining steps of this one.

@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;

@@ -1,5 +1,5 @@
 using Skyweb.Engine;
-using Skyweb.Game.Flow;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Promo;
 

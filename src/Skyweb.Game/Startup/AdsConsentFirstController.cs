@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
-using Skyweb.Game.Flow;
+using Skyweb.Game.Common;
 using Skyweb.Game.Services;
 
 namespace Skyweb.Game.Startup;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Skyweb.Desktop.Hosting.Rendering;
 using Skyweb.Engine;
-using Skyweb.Engine.Rendering;
 using Skyweb.Game;
 using Skyweb.Game.Content;
 using EngineCamera = Skyweb.Engine.Rendering.Camera;

@@ -1,5 +1,4 @@
 using Skyweb.Desktop.Hosting.Input;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Rendering;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content;

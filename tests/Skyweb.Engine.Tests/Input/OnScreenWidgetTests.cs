@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyweb.Engine.Input;
 
 namespace Skyweb.Engine.Tests.Input;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.UI;
 
 namespace Skyweb.Engine.Tests.UI;

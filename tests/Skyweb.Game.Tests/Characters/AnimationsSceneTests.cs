@@ -1,4 +1,3 @@
-using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Content.Characters.Clips;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Rendering;
 using Skyweb.Game.Content.Characters;

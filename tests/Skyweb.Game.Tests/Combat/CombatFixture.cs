@@ -5,6 +5,7 @@ using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Characters;
+using Skyweb.Game.Content.Fighters;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Game.Tests.Combat;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyweb.Engine;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Content.Fighters;
 
 namespace Skyweb.Game.Tests.Combat;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;

@@ -6,6 +6,7 @@ using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Characters;
+using Skyweb.Game.Content.Fighters;
 
 namespace Skyweb.Game.Tests.Combat;
 

@@ -1,4 +1,5 @@
 using Skyweb.Engine.Audio;
+using Skyweb.Game.Common;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Game.Tests.Flow;

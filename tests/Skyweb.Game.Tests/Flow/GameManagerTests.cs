@@ -1,7 +1,7 @@
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Common;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Game.Tests.Flow;

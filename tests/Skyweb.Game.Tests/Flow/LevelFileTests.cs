@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 

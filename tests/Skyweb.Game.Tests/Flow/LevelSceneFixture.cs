@@ -1,4 +1,4 @@
-using Skyweb.Engine;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;

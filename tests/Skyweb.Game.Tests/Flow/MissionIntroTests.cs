@@ -1,5 +1,5 @@
-using Skyweb.Engine;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Flow;
 

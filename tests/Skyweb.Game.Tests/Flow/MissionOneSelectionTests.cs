@@ -1,5 +1,6 @@
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Flow;
 

@@ -1,5 +1,6 @@
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
+using Skyweb.Game.Common;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Menus;
 using Skyweb.Game.Services;

@@ -1,4 +1,5 @@
 using Skyweb.Engine;
+using Skyweb.Game.Common;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Menus;
 using Skyweb.Game.Services;

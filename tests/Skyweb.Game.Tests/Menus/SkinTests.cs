@@ -1,7 +1,7 @@
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content.Skins;
-using Skyweb.Game.Flow;
 using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Tests.Menus;

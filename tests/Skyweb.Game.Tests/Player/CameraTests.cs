@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyweb.Engine;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Common;
 using Skyweb.Game.Player;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyweb.Engine.Input;
 using Skyweb.Game.Common;
 using Skyweb.Game.Player;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Audio;

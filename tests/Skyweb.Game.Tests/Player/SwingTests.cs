@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Input;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Characters.Clips;
 

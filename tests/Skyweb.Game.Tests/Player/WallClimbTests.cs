@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyweb.Engine;
-using Skyweb.Engine.Input;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Player;

@@ -1,6 +1,6 @@
 using Skyweb.Engine.UI;
+using Skyweb.Game.Common;
 using Skyweb.Game.Content;
-using Skyweb.Game.Flow;
 using Skyweb.Game.Startup;
 
 namespace Skyweb.Game.Tests.Startup;

@@ -1,4 +1,3 @@
-using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 using Skyweb.Game.Startup;
 

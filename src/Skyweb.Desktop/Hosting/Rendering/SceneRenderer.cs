@@ -3,7 +3,6 @@ using Raylib_cs;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 using Camera = Skyweb.Engine.Rendering.Camera;
-using Color = Skyweb.Engine.Rendering.Color;
 using Mesh = Skyweb.Engine.Rendering.Mesh;
 
 namespace Skyweb.Desktop.Hosting.Rendering;

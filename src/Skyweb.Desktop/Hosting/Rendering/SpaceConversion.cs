@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Desktop.Hosting.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyweb.Engine;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.UI;
 using EngineColor = Skyweb.Engine.Rendering.Color;
 

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Audio.Synthesis;
 
 namespace Skyweb.Game.Content.Audio;
 

@@ -1,4 +1,3 @@
-using Skyweb.Engine.Animation;
 using Skyweb.Game.Content.Characters.Clips;
 
 namespace Skyweb.Game.Content.Characters;

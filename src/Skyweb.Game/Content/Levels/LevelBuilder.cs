@@ -2,7 +2,8 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
-using Skyweb.Game.Combat;
+using Skyweb.Game.Common;
+using Skyweb.Game.Content.Fighters;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Player;
 

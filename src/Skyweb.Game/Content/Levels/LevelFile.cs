@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Skyweb.Game.Flow;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Content.Levels;
 

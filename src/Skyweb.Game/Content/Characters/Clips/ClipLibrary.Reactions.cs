@@ -1,5 +1,3 @@
-using Skyweb.Engine.Animation;
-
 namespace Skyweb.Game.Content.Characters.Clips;
 
 // Reactions to hits, knock-outs and being flown to a wall.

@@ -2,15 +2,15 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Audio;
-using Skyweb.Engine.Input;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Combat;
 using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Content.Characters.Clips;
 
-namespace Skyweb.Game.Combat;
+namespace Skyweb.Game.Content.Fighters;
 
 /// <summary>
 /// Puts the hero's fighting on a web hero: hit boxes on its fists and feet, the attack table, two hand

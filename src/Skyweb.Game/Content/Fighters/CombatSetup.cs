@@ -1,6 +1,7 @@
 using Skyweb.Engine;
+using Skyweb.Game.Combat;
 
-namespace Skyweb.Game.Combat;
+namespace Skyweb.Game.Content.Fighters;
 
 /// <summary>What the gameplay scenes add for fighting on top of the hero and the level's enemies.</summary>
 public static class CombatSetup

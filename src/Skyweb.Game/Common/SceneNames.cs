@@ -1,4 +1,4 @@
-namespace Skyweb.Game;
+namespace Skyweb.Game.Common;
 
 /// <summary>Scene names that code loads by name.</summary>
 public static class SceneNames

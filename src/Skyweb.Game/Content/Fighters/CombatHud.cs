@@ -2,8 +2,9 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Combat;
 
-namespace Skyweb.Game.Combat;
+namespace Skyweb.Game.Content.Fighters;
 
 /// <summary>
 /// The fight's part of the HUD, on a 1920 × 1080 canvas of its own drawn beneath the scene's canvas so the

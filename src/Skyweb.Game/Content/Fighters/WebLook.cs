@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 
-namespace Skyweb.Game.Combat;
+namespace Skyweb.Game.Content.Fighters;
 
 /// <summary>
 /// The web drawn over a webbed body: spokes and rings in its object's XY plane, about half a metre across

@@ -1,4 +1,4 @@
-namespace Skyweb.Game.Content.Levels;
+namespace Skyweb.Game.Common;
 
 /// <summary>
 /// Hands out object names for one scene build: the first use of a name keeps it, later ones get

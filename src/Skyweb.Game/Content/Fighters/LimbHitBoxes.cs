@@ -2,8 +2,9 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Combat;
 
-namespace Skyweb.Game.Combat;
+namespace Skyweb.Game.Content.Fighters;
 
 /// <summary>
 /// The switched-off hit box on a fist or a foot that an attack turns on: a trigger capsule with a <see cref="HitBox"/>.

@@ -1,8 +1,9 @@
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Combat;
 using Skyweb.Game.Player;
 
-namespace Skyweb.Game.Combat;
+namespace Skyweb.Game.Content.Fighters;
 
 public static partial class FighterKit
 {

@@ -2,9 +2,9 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
-using Skyweb.Game.Content.Levels;
+using Skyweb.Game.Common;
 
-namespace Skyweb.Game.Menus;
+namespace Skyweb.Game.Content.Ui;
 
 /// <summary>
 /// The menus' look and the helpers that build it: panels, labels and buttons on a 1920 × 1080 canvas,

@@ -4,12 +4,12 @@ using Skyweb.Engine.Animation;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Navigation;
 using Skyweb.Engine.Physics;
-using Skyweb.Engine.Rendering;
+using Skyweb.Game.Combat;
 using Skyweb.Game.Content.Audio;
 using Skyweb.Game.Content.Characters;
 using Skyweb.Game.Content.Characters.Clips;
 
-namespace Skyweb.Game.Combat;
+namespace Skyweb.Game.Content.Fighters;
 
 /// <summary>
 /// Makes an enemy fighter as the scenes carry one: a procedural fighter whose object holds the capsule,
