@@ -2,9 +2,6 @@ using System.Diagnostics;
 using Skyweb.Engine;
 using Skyweb.Engine.Storage;
 
-// Runs of the launcher share the game's static play globals: one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Skyweb.Desktop.Tests;
 
 /// <summary>The executable driven through its command line, as acceptance checks and replays drive it.</summary>

@@ -2,9 +2,6 @@ using Skyweb.Engine;
 using Skyweb.Engine.Storage;
 using Skyweb.Game.Services;
 
-// The game's singletons and play globals are static, as in the running app: one test at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Skyweb.Game.Tests;
 
 /// <summary>A fresh run of the app on a headless runtime, with the log, store, ads and analytics in memory.</summary>

@@ -24,6 +24,7 @@ public sealed partial class GameRuntime
     /// <summary>Steps 1 to 9 of the frame.</summary>
     public void Update(double realLength)
     {
+        current = this;
         Time.BeginFrame(realLength);
         Input.BeginFrame();
         Scenes.CompletePending();

@@ -26,11 +26,15 @@ public interface IAnimationSystem
 /// </summary>
 public sealed partial class GameRuntime
 {
+    [ThreadStatic]
+    private static GameRuntime? current;
+
     private readonly List<SceneObject> objects = new();
     private long nextSequence;
 
     public GameRuntime(Log? log = null, PersistedStore? store = null, long seed = 0)
     {
+        current = this;
         Log = log ?? new Log();
         Store = store ?? PersistedStore.InMemory(Log);
         Random = new GameRandom(seed);
@@ -39,6 +43,12 @@ public sealed partial class GameRuntime
         Scenes = new SceneList(this);
         Input = new InputSystem();
     }
+
+    /// <summary>
+    /// The runtime this thread last made or ran a frame of: the running game, for static facades that are handed
+    /// no runtime. A host runs one game on its thread; tests that run several at once each run on their own.
+    /// </summary>
+    public static GameRuntime? Current => current;
 
     public Log Log { get; }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Physics;
@@ -178,8 +179,9 @@ public static partial class MainPlayScene
     /// <summary>The city's meshes, textures and materials, made once and shared by every load.</summary>
     private sealed class CityKit
     {
-        private readonly Dictionary<Vector3, Mesh> walls = new();
-        private readonly Dictionary<Vector3, Mesh> roofs = new();
+        // The kit is shared by every runtime in the process, and tests build scenes on several threads at once.
+        private readonly ConcurrentDictionary<Vector3, Mesh> walls = new();
+        private readonly ConcurrentDictionary<Vector3, Mesh> roofs = new();
 
         public readonly Mesh Ground = new MeshBuilder().AddBox(new Vector3(0f, -0.05f, 0f), new Vector3(400f, 0.1f, 200f + QuayEdgeZ), new Vector2(8f, 8f), BoxFaces.Bottom).ToMesh("Street");
         public readonly Mesh Water = Mesh.Plane(700f, 260f, 1);
@@ -229,19 +231,11 @@ public static partial class MainPlayScene
             Distant.Color = new Color(0.75f, 0.8f, 0.9f);
         }
 
-        public Mesh Walls(Vector3 size)
-        {
-            if (!walls.TryGetValue(size, out var mesh))
-                walls[size] = mesh = new MeshBuilder().AddBox(Vector3.Zero, size, FacadeRepeat, BoxFaces.Top | BoxFaces.Bottom).ToMesh("Walls");
-            return mesh;
-        }
+        public Mesh Walls(Vector3 size) => walls.GetOrAdd(size, static s =>
+            new MeshBuilder().AddBox(Vector3.Zero, s, FacadeRepeat, BoxFaces.Top | BoxFaces.Bottom).ToMesh("Walls"));
 
-        public Mesh Roof(Vector3 size)
-        {
-            if (!roofs.TryGetValue(size, out var mesh))
-                roofs[size] = mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), new Vector2(4f, 4f), BoxFaces.Bottom).ToMesh("Roof");
-            return mesh;
-        }
+        public Mesh Roof(Vector3 size) => roofs.GetOrAdd(size, static s =>
+            new MeshBuilder().AddBox(Vector3.Zero, new Vector3(s.X + 0.4f, 0.6f, s.Z + 0.4f), new Vector2(4f, 4f), BoxFaces.Bottom).ToMesh("Roof"));
 
         private static Material Textured(string name, Texture2D texture) => new(ShaderNames.Standard, name) { MainTexture = texture };
     }

@@ -37,12 +37,12 @@ public static partial class MainPlayScene
 
     public static void Build(GameRuntime runtime) => Build(runtime, ShippedLevels(runtime));
 
-    /// <summary>The shipped level file; a fault in it stops the scene load, with its message in the log too.</summary>
+    /// <summary>The runtime's level file; a fault in it stops the scene load, with its message in the log too.</summary>
     public static LevelFileData ShippedLevels(GameRuntime runtime)
     {
         try
         {
-            return LevelFile.Shipped;
+            return LevelFile.Of(runtime);
         }
         catch (LevelFileException e)
         {

@@ -18,12 +18,15 @@ public partial class GameDialogs_762 : Component
     /// <summary>Game time between a panel opening and the game standing still.</summary>
     public const float FreezeDelaySeconds = 5f;
 
-    public static GameDialogs_762? instance;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    public static GameDialogs_762? instance { get => Run.instance; set => Run.instance = value; }
 
     // Written and never read, kept for the scene.
-    public static bool isGameOver;
-    public static bool rateUsFlag;
-    public static bool ads;
+    public static bool isGameOver { get => Run.isGameOver; set => Run.isGameOver = value; }
+    public static bool rateUsFlag { get => Run.rateUsFlag; set => Run.rateUsFlag = value; }
+    public static bool ads { get => Run.ads; set => Run.ads = value; }
     public bool levelStart;
 
     public SceneObject? successPanel;
@@ -178,4 +181,12 @@ public partial class GameDialogs_762 : Component
     private void PlaySound(AudioClip? clip) => GetComponent<AudioSource>()?.PlayOneShot(clip);
 
     private void StopCameraMusic() => Runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<AudioSource>()?.Stop();
+
+    private sealed class RunState
+    {
+        public GameDialogs_762? instance;
+        public bool isGameOver;
+        public bool rateUsFlag;
+        public bool ads;
+    }
 }

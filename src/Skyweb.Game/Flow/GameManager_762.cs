@@ -13,7 +13,10 @@ namespace Skyweb.Game.Flow;
 /// </summary>
 public partial class GameManager_762 : Component
 {
-    public static GameManager_762? instance;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    public static GameManager_762? instance { get => Run.instance; set => Run.instance = value; }
 
     public SceneObject? PlayButton;
     public SceneObject? CAdd;
@@ -158,5 +161,10 @@ public partial class GameManager_762 : Component
         if (MobileControls != null)
             MobileControls.Enabled = false;
         GameDialogs_762.instance?.Dia_Failed();
+    }
+
+    private sealed class RunState
+    {
+        public GameManager_762? instance;
     }
 }

@@ -1,3 +1,5 @@
+using Skyweb.Engine;
+
 namespace Skyweb.Game.Flow;
 
 public enum GameState
@@ -12,18 +14,21 @@ public enum GameState
 /// </summary>
 public static class GlobalScripts
 {
-    public static bool ShowMainMenuAdd;
-    public static int mainmenu_checkbt;
-    public static GameState gameState = GameState.GameReady;
-    public static float damage_player;
-    public static bool HeadShot;
-    public static int DimndCount;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    public static bool ShowMainMenuAdd { get => Run.ShowMainMenuAdd; set => Run.ShowMainMenuAdd = value; }
+    public static int mainmenu_checkbt { get => Run.mainmenu_checkbt; set => Run.mainmenu_checkbt = value; }
+    public static GameState gameState { get => Run.gameState; set => Run.gameState = value; }
+    public static float damage_player { get => Run.damage_player; set => Run.damage_player = value; }
+    public static bool HeadShot { get => Run.HeadShot; set => Run.HeadShot = value; }
+    public static int DimndCount { get => Run.DimndCount; set => Run.DimndCount = value; }
 
     /// <summary>1, not 0: a run that enters the gameplay scene without the menu plays level index 1.</summary>
-    public static int CurrLevelIndex = 1;
+    public static int CurrLevelIndex { get => Run.CurrLevelIndex; set => Run.CurrLevelIndex = value; }
 
-    public static int CurrModeIndex = 1;
-    public static bool currIndex;
+    public static int CurrModeIndex { get => Run.CurrModeIndex; set => Run.CurrModeIndex = value; }
+    public static bool currIndex { get => Run.currIndex; set => Run.currIndex = value; }
 
     /// <summary>Puts every global back to its value at the start of a run (tests start a new run each).</summary>
     public static void ResetForNewRun()
@@ -37,5 +42,18 @@ public static class GlobalScripts
         CurrLevelIndex = 1;
         CurrModeIndex = 1;
         currIndex = false;
+    }
+
+    private sealed class RunState
+    {
+        public bool ShowMainMenuAdd;
+        public int mainmenu_checkbt;
+        public GameState gameState = GameState.GameReady;
+        public float damage_player;
+        public bool HeadShot;
+        public int DimndCount;
+        public int CurrLevelIndex = 1;
+        public int CurrModeIndex = 1;
+        public bool currIndex;
     }
 }

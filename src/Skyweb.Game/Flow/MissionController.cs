@@ -9,7 +9,10 @@ namespace Skyweb.Game.Flow;
 /// </summary>
 public class MissionController : Component
 {
-    public static MissionController? instance;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    public static MissionController? instance { get => Run.instance; set => Run.instance = value; }
 
     /// <summary>Supplies the play order <see cref="ObjectiveHandler.LevelsOrder"/>.</summary>
     public ObjectiveHandler? MH;
@@ -94,4 +97,9 @@ public class MissionController : Component
     }
 
     public string GetMissionText(int Mission) => praise[Random.RangeInclusive(0, praise.Length - 1)];
+
+    private sealed class RunState
+    {
+        public MissionController? instance;
+    }
 }

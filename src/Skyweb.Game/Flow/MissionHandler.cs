@@ -17,7 +17,10 @@ public class MissionHandler : Component
 
     public const float SecondsPerCharacter = 0.1f;
 
-    private static MissionHandler? _instance;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    private static MissionHandler? _instance { get => Run._instance; set => Run._instance = value; }
 
     /// <summary>Per mission, the characters <see cref="ToggleAIs"/> switches.</summary>
     public Mission[] MissionList = Array.Empty<Mission>();
@@ -46,7 +49,7 @@ public class MissionHandler : Component
         get
         {
             if (_instance == null || _instance.IsDestroyed)
-                _instance = GameServices.Runtime?.FindFirst<MissionHandler>();
+                _instance = GameRuntime.Current?.FindFirst<MissionHandler>();
             return _instance;
         }
     }
@@ -153,5 +156,10 @@ public class MissionHandler : Component
                 Destroy(missions.missionTextMesh.Object);
             Destroy(missions);
         }
+    }
+
+    private sealed class RunState
+    {
+        public MissionHandler? _instance;
     }
 }

@@ -12,7 +12,10 @@ namespace Skyweb.Game.Flow;
 /// </summary>
 public class ObjectiveHandler : Component
 {
-    public static ObjectiveHandler? instance;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    public static ObjectiveHandler? instance { get => Run.instance; set => Run.instance = value; }
 
     /// <summary>One entry per level, in play order from creation on.</summary>
     public Level[] AllObjectives = Array.Empty<Level>();
@@ -200,5 +203,10 @@ public class ObjectiveHandler : Component
                 a.AObject.SetActive(true);
         if (next.type == ObjectiveTypes.Kill)
             Enemies = next.AsociatedObjects.Length;
+    }
+
+    private sealed class RunState
+    {
+        public ObjectiveHandler? instance;
     }
 }

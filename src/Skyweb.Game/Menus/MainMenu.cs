@@ -25,13 +25,16 @@ public class MainMenu : Component
     public Text? gamename;
 
     /// <summary>Set at the first back-key press of the run.</summary>
-    public static bool ads;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    public static bool ads { get => Run.ads; set => Run.ads = value; }
 
     /// <summary>Cleared by Play and Continue; read by nothing else.</summary>
-    public static bool mainmenufirst = true;
+    public static bool mainmenufirst { get => Run.mainmenufirst; set => Run.mainmenufirst = value; }
 
     /// <summary>Flipped by the in-game dialogs; read by nothing.</summary>
-    public static bool adsalternative = true;
+    public static bool adsalternative { get => Run.adsalternative; set => Run.adsalternative = value; }
 
     /// <summary>Back to the values of a new run of the app (tests).</summary>
     public static void ResetForNewRun()
@@ -95,4 +98,11 @@ public class MainMenu : Component
     }
 
     private void Click() => GetComponent<AudioSource>()?.PlayOneShot(buttonSound);
+
+    private sealed class RunState
+    {
+        public bool ads;
+        public bool mainmenufirst = true;
+        public bool adsalternative = true;
+    }
 }

@@ -38,7 +38,10 @@ public partial class MainScene_762 : Component
     public SceneObject? ExitBtn;
     public SceneObject? PrivacyBtn;
 
-    public static bool adsalternative;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    public static bool adsalternative { get => Run.adsalternative; set => Run.adsalternative = value; }
 
     protected override void OnCreate()
     {
@@ -138,4 +141,9 @@ public partial class MainScene_762 : Component
 
     /// <summary>Looked up by name at each click, and played from the start.</summary>
     private void PlayClickSound() => Runtime.FindByName(ClickSoundObject)?.GetComponent<AudioSource>()?.Play();
+
+    private sealed class RunState
+    {
+        public bool adsalternative;
+    }
 }

@@ -5,7 +5,10 @@ namespace Skyweb.Game.Player;
 /// <summary>The scene-wide control setting the hero's input and the orbit camera read.</summary>
 public class GameControl : Component
 {
-    private static GameControl? live;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    private static GameControl? live { get => Run.live; set => Run.live = value; }
 
     public ControlMode controlMode = ControlMode.simple;
 
@@ -20,4 +23,9 @@ public class GameControl : Component
     public static ControlMode Current => manager?.controlMode ?? ControlMode.simple;
 
     protected override void OnCreate() => manager = this;
+
+    private sealed class RunState
+    {
+        public GameControl? live;
+    }
 }

@@ -3,27 +3,32 @@ using Skyweb.Engine;
 namespace Skyweb.Game.Services;
 
 /// <summary>
-/// The running game and the outside services that the game's static facades reach. Set once by the
-/// composition root (or a test) before the first scene loads; they live for the run of the app.
+/// The outside services that the game's facades reach, one set per running game. Set by the composition root
+/// (or a test) before the first scene loads; they live as long as the runtime.
 /// </summary>
-public static class GameServices
+public sealed class GameServices
 {
-    // Lines written before anything is configured go nowhere rather than failing. Declared first: the
-    // initialisers below use it.
+    // Lines written before anything is configured go nowhere rather than failing.
     private static readonly Log orphanLog = new();
 
-    public static GameRuntime? Runtime { get; private set; }
+    public GameRuntime? Runtime { get; private set; }
 
-    public static Log Log => Runtime?.Log ?? orphanLog;
+    public Log Log => Runtime?.Log ?? orphanLog;
 
-    public static IAdService Ads { get; private set; } = new NullAdService(orphanLog);
+    public IAdService Ads { get; private set; } = new NullAdService(orphanLog);
 
-    public static IAnalyticsService Analytics { get; private set; } = new MemoryAnalytics();
+    public IAnalyticsService Analytics { get; private set; } = new MemoryAnalytics();
+
+    public static GameServices Of(GameRuntime runtime) => RuntimeSlot<GameServices>.Of(runtime);
+
+    /// <summary>The services of the running game, for the static facades that are handed no runtime.</summary>
+    public static GameServices Current => RuntimeSlot<GameServices>.Current;
 
     public static void Configure(GameRuntime runtime, IAdService ads, IAnalyticsService analytics)
     {
-        Runtime = runtime;
-        Ads = ads;
-        Analytics = analytics;
+        var services = Of(runtime);
+        services.Runtime = runtime;
+        services.Ads = ads;
+        services.Analytics = analytics;
     }
 }

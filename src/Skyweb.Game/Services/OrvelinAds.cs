@@ -8,7 +8,10 @@ namespace Skyweb.Game.Services;
 /// </summary>
 public class OrvelinAds : Component
 {
-    private static OrvelinAds? instance;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    private static OrvelinAds? instance { get => Run.instance; set => Run.instance = value; }
 
     public bool show_MainMenu_Ad;
     public bool userConsent;
@@ -19,7 +22,7 @@ public class OrvelinAds : Component
         get
         {
             if (instance == null || instance.IsDestroyed)
-                instance = GameServices.Runtime?.FindFirst<OrvelinAds>();
+                instance = GameRuntime.Current?.FindFirst<OrvelinAds>();
             return instance;
         }
     }
@@ -38,18 +41,18 @@ public class OrvelinAds : Component
     protected override void OnFirstFrame()
     {
         Log.Write("OrvelinAds: initialise");
-        GameServices.Ads.Initialize(userConsent);
+        GameServices.Of(Runtime).Ads.Initialize(userConsent);
         HideBanner();
     }
 
     public void ShowInterstitial(Placement placement)
     {
-        var scenes = GameServices.Ads.ConfiguredScenes;
+        var scenes = GameServices.Of(Runtime).Ads.ConfiguredScenes;
         for (int i = 0; i < scenes.Count; i++)
         {
             if (scenes[i] == placement)
             {
-                GameServices.Ads.ShowInterstitial(i);
+                GameServices.Of(Runtime).Ads.ShowInterstitial(i);
                 break;
             }
         }
@@ -59,25 +62,30 @@ public class OrvelinAds : Component
     public void HideBanner()
     {
         Log.Write("HideBanner");
-        GameServices.Ads.HideBanner();
+        GameServices.Of(Runtime).Ads.HideBanner();
     }
 
     public void ShowSmartBanner(int sceneIndex)
     {
-        GameServices.Ads.HideBanner();
+        GameServices.Of(Runtime).Ads.HideBanner();
         Log.Write("ShowSmartBanner");
-        GameServices.Ads.ShowBanner(sceneIndex);
+        GameServices.Of(Runtime).Ads.ShowBanner(sceneIndex);
     }
 
     public void RateUs()
     {
-        Runtime.UrlOpener.Open(GameServices.Ads.RateUsUrl);
+        Runtime.UrlOpener.Open(GameServices.Of(Runtime).Ads.RateUsUrl);
         Log.Write("RateUs");
     }
 
     public void MoreApps()
     {
         Log.Write("MoreApps");
-        Runtime.UrlOpener.Open(GameServices.Ads.MoreAppsUrl);
+        Runtime.UrlOpener.Open(GameServices.Of(Runtime).Ads.MoreAppsUrl);
+    }
+
+    private sealed class RunState
+    {
+        public OrvelinAds? instance;
     }
 }

@@ -35,7 +35,10 @@ public class AdsConsentFirstController : Component
     public string imagePath1 = "";
     public string imagePath2 = "";
 
-    public static int firstcount;
+    // Each running game has its own; see RuntimeSlot.
+    private static RunState Run => RuntimeSlot<RunState>.Current;
+
+    public static int firstcount { get => Run.firstcount; set => Run.firstcount = value; }
 
     /// <summary>Android addresses are plain paths; everywhere else they start with "file:///".</summary>
     public static bool OnAndroid => OperatingSystem.IsAndroid();
@@ -145,5 +148,10 @@ public class AdsConsentFirstController : Component
         OrvelinAds.Instance?.ShowSmartBanner(1);
         yield return Wait.Seconds(MenuDelay);
         Runtime.Scenes.Load(1);
+    }
+
+    private sealed class RunState
+    {
+        public int firstcount;
     }
 }

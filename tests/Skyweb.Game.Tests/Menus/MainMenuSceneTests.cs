@@ -89,7 +89,7 @@ public sealed class MainMenuSceneTests : IDisposable
         game.Click("OnOK");
 
         Assert.Equal(shown + 1, game.Ads.InterstitialsShown.Count);
-        Assert.Equal(Placement.SelectionScene, GameServices.Ads.ConfiguredScenes[game.Ads.InterstitialsShown[^1]]);
+        Assert.Equal(Placement.SelectionScene, GameServices.Of(game.Runtime).Ads.ConfiguredScenes[game.Ads.InterstitialsShown[^1]]);
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public sealed class MainMenuSceneTests : IDisposable
         int shown = game.Ads.InterstitialsShown.Count;
 
         game.Click("ExitBtn");
-        Assert.Equal(Placement.AppExit, GameServices.Ads.ConfiguredScenes[game.Ads.InterstitialsShown[shown]]);
+        Assert.Equal(Placement.AppExit, GameServices.Of(game.Runtime).Ads.ConfiguredScenes[game.Ads.InterstitialsShown[shown]]);
         Assert.True(game.IsActive("ExitPanel"));
 
         game.Click("OnClickNo");
@@ -244,7 +244,7 @@ public sealed class MainMenuSceneTests : IDisposable
 
         game.Click(button);
 
-        var expected = button == "RateBtn" ? GameServices.Ads.RateUsUrl : GameServices.Ads.MoreAppsUrl;
+        var expected = button == "RateBtn" ? GameServices.Of(game.Runtime).Ads.RateUsUrl : GameServices.Of(game.Runtime).Ads.MoreAppsUrl;
         Assert.Equal(new[] { expected }, opener.Opened);
         Assert.Equal(new[] { analytics }, game.Analytics.Events);
         Assert.Contains(line, game.LogLines);

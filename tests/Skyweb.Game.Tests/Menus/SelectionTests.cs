@@ -107,7 +107,7 @@ public sealed class SelectionTests : IDisposable
 
         c.SelectLevel(2);
 
-        Assert.Equal(Placement.SelectionScene, GameServices.Ads.ConfiguredScenes[game.Ads.InterstitialsShown.Single()]);
+        Assert.Equal(Placement.SelectionScene, GameServices.Of(game.Runtime).Ads.ConfiguredScenes[game.Ads.InterstitialsShown.Single()]);
         Assert.Equal(2, game.Store.GetInt(PrefKeys.CurrentMission));
         Assert.Equal(2, GlobalScripts.CurrLevelIndex);
         Assert.Equal(new[] { "level_started_LevelSelection_2" }, game.Analytics.Events);

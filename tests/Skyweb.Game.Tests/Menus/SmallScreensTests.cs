@@ -113,7 +113,7 @@ public sealed class SmallScreensTests : IDisposable
 
         game.Click(button);
 
-        var expected = button == "RateUS" ? GameServices.Ads.RateUsUrl : GameServices.Ads.MoreAppsUrl;
+        var expected = button == "RateUS" ? GameServices.Of(game.Runtime).Ads.RateUsUrl : GameServices.Of(game.Runtime).Ads.MoreAppsUrl;
         Assert.Equal(new[] { expected }, ((RecordingUrlOpener)game.Runtime.UrlOpener).Opened);
     }
 

@@ -19,7 +19,7 @@ public sealed class OrvelinAdsTests : IDisposable
         return facade;
     }
 
-    private NullAdService Service => (NullAdService)GameServices.Ads;
+    private NullAdService Service => (NullAdService)GameServices.Of(game.Runtime).Ads;
 
     [Theory]
     [InlineData(Placement.OnPause, new[] { 2 })]

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Skyweb.Engine;
 using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Content.Levels;
@@ -15,10 +17,18 @@ public static class LevelFile
     // Embedded by the game's project file.
     private const string ResourceName = "Skyweb.Game.Content.Levels.levels.json";
 
-    private static LevelFileData? shipped;
+    // Read and checked once per process: the data never changes. A failed read is tried again next time.
+    private static readonly Lazy<LevelFileData> shipped = new(() => Parse(ReadShipped(), FileName), LazyThreadSafetyMode.PublicationOnly);
+    private static readonly ConditionalWeakTable<GameRuntime, LevelFileData> chosen = new();
 
-    /// <summary>The level file shipped inside the game, read and checked once.</summary>
-    public static LevelFileData Shipped => shipped ??= Parse(ReadShipped(), FileName);
+    /// <summary>The level file shipped inside the game.</summary>
+    public static LevelFileData Shipped => shipped.Value;
+
+    /// <summary>The levels the runtime plays: the shipped file unless <see cref="Use"/> chose another.</summary>
+    public static LevelFileData Of(GameRuntime runtime) => chosen.TryGetValue(runtime, out var data) ? data : Shipped;
+
+    /// <summary>Plays <paramref name="data"/> (checked already) in the runtime's gameplay scenes from their next build.</summary>
+    public static void Use(GameRuntime runtime, LevelFileData data) => chosen.AddOrUpdate(runtime, data);
 
     public static string ReadShipped()
     {
