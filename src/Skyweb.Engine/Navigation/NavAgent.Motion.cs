@@ -294,15 +294,11 @@ public sealed partial class NavAgent
             heading = Transform.EulerAngles.Y;
             hasHeading = true;
         }
-        float want = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
-        float delta = want - heading;
-        delta -= 360f * MathF.Floor((delta + 180f) / 360f);
-        if (MathF.Abs(delta) < 1e-3f)
+        float next = Angles.TurnToward(heading, Angles.HeadingOf(direction.X, direction.Z), angularSpeed * dt);
+        if (next == heading)
             return;
-        float most = angularSpeed * dt;
-        heading += Math.Clamp(delta, -most, most);
-        heading -= 360f * MathF.Floor(heading / 360f);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * (MathF.PI / 180f));
+        heading = next - 360f * MathF.Floor(next / 360f);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Angles.ToRadians);
         writtenRotation = Transform.LocalRotation;
     }
 

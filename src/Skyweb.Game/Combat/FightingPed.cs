@@ -105,7 +105,7 @@ public partial class FightingPed : Component
         animator?.SetBool(CanPunchParameter, canPunch);
 
         float heading = Transform.EulerAngles.Y;
-        m_Yaw = Headings.Delta(YPrevAngle, heading);
+        m_Yaw = Angles.Delta(YPrevAngle, heading);
         animator?.SetFloat(YawParameter, m_Yaw);
 
         // Out of reach the clock keeps its value.
@@ -133,7 +133,7 @@ public partial class FightingPed : Component
         if (to.X * to.X + to.Z * to.Z < 1e-8f)
             return;
         var e = Transform.EulerAngles;
-        e.Y = Headings.Lerp(e.Y, Headings.Of(to.X, to.Z), Time.DeltaTime * TurnFactor);
+        e.Y = Angles.Lerp(e.Y, Angles.HeadingOf(to.X, to.Z), Time.DeltaTime * TurnFactor);
         Transform.EulerAngles = e;
     }
 

@@ -84,7 +84,7 @@ public class PlayerCamera : Component
 
         distance = Damping.Smooth(distance, Math.Clamp(y * PullInPerDegree, -100f, 0f) + cameraDistance, ref distanceVelocity, 0.2f, dt);
 
-        float m = Angles.PingPong((float)Time.GameSeconds * 0.01f, 0.01f) - 0.005f;
+        float m = MotionMath.PingPong((float)Time.GameSeconds * 0.01f, 0.01f) - 0.005f;
         float s = TargetSpeed();
         xSmooth = Damping.Smooth(xSmooth, x + m * s, ref xVelocity, smoothTime, dt);
         ySmooth = Damping.Smooth(ySmooth, y + m * s, ref yVelocity, smoothTime, dt);

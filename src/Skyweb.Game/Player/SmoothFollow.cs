@@ -45,7 +45,7 @@ public class SmoothFollow : Component
         float wantedHeight = at.Y + height;
 
         float heading = Angles.Lerp(Transform.EulerAngles.Y, wantedHeading, rotationDamping * dt);
-        float y = Angles.LerpClamped(Transform.Position.Y, wantedHeight, heightDamping * dt);
+        float y = MotionMath.LerpClamped(Transform.Position.Y, wantedHeight, heightDamping * dt);
 
         var back = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Angles.ToRadians));
         var position = at - back * distance;

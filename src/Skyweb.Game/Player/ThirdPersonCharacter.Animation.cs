@@ -47,7 +47,7 @@ public partial class ThirdPersonCharacter
             a.SetTrigger("Roll");
 
         var state = a.GetCurrentState(0);
-        float cycle = Angles.Repeat(state.NormalizedTime + m_RunCycleLegOffset, 1f);
+        float cycle = MotionMath.Repeat(state.NormalizedTime + m_RunCycleLegOffset, 1f);
         float leg = cycle < 0.5f ? 1f : -1f;
         if (m_IsGrounded)
             a.SetFloat("JumpLeg", leg * m_ForwardAmount);

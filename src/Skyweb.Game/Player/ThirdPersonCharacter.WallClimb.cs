@@ -92,7 +92,7 @@ public partial class ThirdPersonCharacter
         surfaceNormal = n;
         myNormal = n;
 
-        var wanted = Angles.OnSurface(Transform.Right, myNormal);
+        var wanted = MotionMath.OnSurface(Transform.Right, myNormal);
         Transform.Rotation = Quaternion.Lerp(Transform.Rotation, wanted, Math.Clamp(lerpSpeed * dt, 0f, 1f));
         Transform.Position += Transform.Forward * (input.GetAxis(InputNames.VCrawlJoystick) * moveSpeed * dt);
     }
@@ -156,7 +156,7 @@ public partial class ThirdPersonCharacter
     }
 
     private (Vector3 Position, Quaternion Rotation) EndPlacement(Vector3 point, Vector3 normal) =>
-        (point + normal * (distGround + 0.5f), Angles.OnSurface(Transform.Right, normal));
+        (point + normal * (distGround + 0.5f), MotionMath.OnSurface(Transform.Right, normal));
 
     // A kinematic body is moved only by code; it starts and ends still, so no earlier speed carries it off.
     private void MakeKinematic(bool on)

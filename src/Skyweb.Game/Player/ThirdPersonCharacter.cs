@@ -143,7 +143,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
                     move = Vector3.Normalize(move);
                 move = Transform.InverseTransformDirection(move);
                 CheckGroundStatus();
-                move = Angles.ProjectOnPlane(move, m_GroundNormal);
+                move = MotionMath.ProjectOnPlane(move, m_GroundNormal);
                 m_TurnAmount = MathF.Atan2(move.X, move.Z);
                 m_ForwardAmount = move.Z;
                 ApplyExtraTurnRotation();

@@ -33,7 +33,7 @@ public sealed class EnemyFighterTests : IDisposable
         Assert.True(ped.canPunch);
         Assert.Equal(new Vector3(0f, 0f, 1.5f), ped.Transform.Position);
         // Turned most of the way round toward the hero (heading 180).
-        Assert.InRange(MathF.Abs(Headings.Delta(ped.Transform.EulerAngles.Y, 180f)), 0f, 60f);
+        Assert.InRange(MathF.Abs(Angles.Delta(ped.Transform.EulerAngles.Y, 180f)), 0f, 60f);
         Assert.Single(Limbs(ped), l => l!.Enabled);
     }
 

@@ -2,29 +2,9 @@ using System.Numerics;
 
 namespace Skyweb.Game.Player;
 
-/// <summary>Degree arithmetic shared by the motor and the cameras.</summary>
-internal static class Angles
+/// <summary>Small math shared by the motor and the cameras; angles themselves are <see cref="Skyweb.Engine.Angles"/>.</summary>
+internal static class MotionMath
 {
-    public const float ToRadians = MathF.PI / 180f;
-    public const float ToDegrees = 180f / MathF.PI;
-
-    /// <summary>The shortest signed turn from <paramref name="from"/> to <paramref name="to"/>, in −180..180.</summary>
-    public static float Delta(float from, float to)
-    {
-        float d = Repeat(to - from, 360f);
-        return d > 180f ? d - 360f : d;
-    }
-
-    /// <summary>Along the shortest arc from <paramref name="from"/> toward <paramref name="to"/> by <paramref name="t"/> (clamped to 0..1).</summary>
-    public static float Lerp(float from, float to, float t) => from + Delta(from, to) * Math.Clamp(t, 0f, 1f);
-
-    /// <summary>An angle of 0..360 read as −180..180.</summary>
-    public static float Signed(float degrees)
-    {
-        float d = Repeat(degrees, 360f);
-        return d > 180f ? d - 360f : d;
-    }
-
     public static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
     /// <summary>Rises from 0 to <paramref name="length"/> and falls back, once per 2 × length of <paramref name="t"/>.</summary>
