@@ -99,8 +99,8 @@ internal sealed class GlyphOutline
                 control = p;
             }
         }
-        if (control is { } last2)
-            Quadratic(current, last2, start, edges);
+        if (control is { } pending)
+            Quadratic(current, pending, start, edges);
         else if (current != start)
             edges.Add(new Edge(current.X, current.Y, start.X, start.Y));
     }
