@@ -12,7 +12,7 @@ internal sealed class UiDrawer : IWindowPart
 {
     private readonly UiPainter painter = new();
 
-    public void Load(GameRuntime runtime) => painter.Load();
+    public void Load(GameRuntime runtime) => painter.Load(runtime);
 
     public void Draw(GameRuntime runtime, int width, int height)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyweb.Engine.Rendering;
+using Skyweb.Engine.Rendering.Fonts;
 
 namespace Skyweb.Game.Startup;
 
@@ -37,37 +38,37 @@ public static class ConsentPictures
 
     public static readonly string[] ConsentLines =
     {
-        "WE SHOW ADS TO KEEP SKYWEB FREE TO PLAY.",
-        "WITH YOUR CONSENT, OUR AD PARTNERS MAY USE",
-        "DATA FROM THIS DEVICE TO SHOW ADS THAT SUIT YOU.",
-        "SAY NO AND YOU STILL PLAY, WITH LESS FITTING ADS.",
+        "We show ads to keep Skyweb free to play.",
+        "With your consent, our ad partners may use",
+        "data from this device to show ads that suit you.",
+        "Say no and you still play, with less fitting ads.",
     };
 
-    public const string TickCaption = "I AGREE TO PERSONALISED ADS";
+    public const string TickCaption = "I agree to personalised ads";
 
     /// <summary>File name and picture of each start-up picture, for a given "GameId".</summary>
-    public static IEnumerable<(string FileName, PictureCanvas Picture)> All(string gameId)
+    public static IEnumerable<(string FileName, PictureCanvas Picture)> All(string gameId, ShippedFonts fonts)
     {
-        yield return (gameId + AdsConsentFirstController.SplashPicture, Splash());
-        yield return (gameId + AdsConsentFirstController.ConsentPicture, ConsentPage());
+        yield return (gameId + AdsConsentFirstController.SplashPicture, Splash(fonts));
+        yield return (gameId + AdsConsentFirstController.ConsentPicture, ConsentPage(fonts));
         yield return (gameId + AdsConsentFirstController.TickPicture, TickedBox());
     }
 
     /// <summary>Writes the three pictures as JPEG into <paramref name="folder"/>; returns their paths.</summary>
-    public static List<string> WriteAll(string folder, string gameId = ShippedGameId)
+    public static List<string> WriteAll(string folder, ShippedFonts fonts, string gameId = ShippedGameId)
     {
         Directory.CreateDirectory(folder);
         var written = new List<string>();
-        foreach (var (name, picture) in All(gameId))
+        foreach (var (name, picture) in All(gameId, fonts))
         {
             var path = Path.Combine(folder, name);
-            File.WriteAllBytes(path, JpegWriter.Encode(picture.Pixels, picture.Width, picture.Height, 92));
+            File.WriteAllBytes(path, picture.ToJpeg(92));
             written.Add(path);
         }
         return written;
     }
 
-    public static PictureCanvas Splash()
+    public static PictureCanvas Splash(ShippedFonts fonts)
     {
         var p = new PictureCanvas(PageWidth, PageHeight);
         p.VerticalGradient(Night, Dusk);
@@ -91,13 +92,13 @@ public static class ConsentPictures
             x += w + random.Next(4, 14);
         }
 
-        p.TextCentered("SKYWEB", PageWidth / 2f + 8, 178, 22, Color.Black.WithAlpha(0.55f));
-        p.TextCentered("SKYWEB", PageWidth / 2f, 170, 22, Amber);
-        p.TextCentered("SWING INTO THE CITY", PageWidth / 2f, 350, 5, Light);
+        p.TextCentered(fonts.Bold, "SKYWEB", PageWidth / 2f + 7, 325, 216, Color.Black.WithAlpha(0.55f));
+        p.TextCentered(fonts.Bold, "SKYWEB", PageWidth / 2f, 318, 216, Amber);
+        p.TextCentered(fonts.Regular, "Swing into the city", PageWidth / 2f, 392, 54, Light);
         return p;
     }
 
-    public static PictureCanvas ConsentPage()
+    public static PictureCanvas ConsentPage(ShippedFonts fonts)
     {
         var p = new PictureCanvas(PageWidth, PageHeight);
         p.VerticalGradient(Ink, Color.FromHex("#12243C"));
@@ -106,19 +107,19 @@ public static class ConsentPictures
         p.RoundedFrame(180, 60, 920, 600, 28, 3, Teal.WithAlpha(0.8f));
 
         p.Disc(640, 140, 44, Teal);
-        p.TextCentered("ADS", 640, 126, 4, Light);
-        p.TextCentered("YOUR PRIVACY MATTERS", 640, 205, 6, Light);
-        float y = 280;
+        p.TextCentered(fonts.Bold, "ADS", 640, 140 + CapHeight(fonts.Bold, 33) / 2f, 33, Light);
+        p.TextCentered(fonts.Bold, "Your privacy matters", 640, 247, 58, Light);
+        float baseline = 300;
         foreach (var line in ConsentLines)
         {
-            p.TextCentered(line, 640, y, 2.8f, Dim);
-            y += 38;
+            p.TextCentered(fonts.Regular, line, 640, baseline, 31, Dim);
+            baseline += 38;
         }
 
         var box = Pixels(TickBox);
         p.RoundedBox(box.X, box.Y, box.Z - box.X, box.W - box.Y, 8, Ink);
         p.RoundedFrame(box.X, box.Y, box.Z - box.X, box.W - box.Y, 8, 4, Light);
-        p.Text(TickCaption, box.Z + 24, (box.Y + box.W) / 2f - 14, 4, Light);
+        p.Text(fonts.Bold, TickCaption, box.Z + 24, (box.Y + box.W) / 2f + CapHeight(fonts.Bold, 36) / 2f, 36, Light);
         return p;
     }
 
@@ -134,6 +135,8 @@ public static class ConsentPictures
         p.Line(new Vector2(54, 92), new Vector2(100, 36), 16, Light);
         return p;
     }
+
+    private static float CapHeight(TrueTypeFont font, float size) => font.CapHeight * font.ScaleForPixelHeight(size);
 
     private static Vector4 Pixels(Vector4 f) => new(f.X * PageWidth, f.Y * PageHeight, f.Z * PageWidth, f.W * PageHeight);
 

@@ -1,42 +1,18 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skyweb.Engine.Rendering;
+using Skyweb.Engine.Rendering.Fonts;
+using StbImageWriteSharp;
 
 namespace Skyweb.Game.Startup;
 
 /// <summary>
-/// A small painter for the generated pictures: gradients, rounded boxes, discs, thick lines and capital
-/// text from a 5 × 7 pixel font, all blended with soft (supersampled) edges. Y runs down.
+/// A small painter for the generated pictures: gradients, rounded boxes, discs and thick lines blended
+/// with soft (supersampled) edges, and text in a TrueType face. Y runs down.
 /// </summary>
 public sealed class PictureCanvas
 {
     private const int Samples = 3;
-
-    private static readonly Dictionary<char, string> Glyphs = new()
-    {
-        ['A'] = "01110 10001 10001 11111 10001 10001 10001", ['B'] = "11110 10001 10001 11110 10001 10001 11110",
-        ['C'] = "01110 10001 10000 10000 10000 10001 01110", ['D'] = "11110 10001 10001 10001 10001 10001 11110",
-        ['E'] = "11111 10000 10000 11110 10000 10000 11111", ['F'] = "11111 10000 10000 11110 10000 10000 10000",
-        ['G'] = "01110 10001 10000 10111 10001 10001 01111", ['H'] = "10001 10001 10001 11111 10001 10001 10001",
-        ['I'] = "01110 00100 00100 00100 00100 00100 01110", ['J'] = "00111 00010 00010 00010 00010 10010 01100",
-        ['K'] = "10001 10010 10100 11000 10100 10010 10001", ['L'] = "10000 10000 10000 10000 10000 10000 11111",
-        ['M'] = "10001 11011 10101 10101 10001 10001 10001", ['N'] = "10001 10001 11001 10101 10011 10001 10001",
-        ['O'] = "01110 10001 10001 10001 10001 10001 01110", ['P'] = "11110 10001 10001 11110 10000 10000 10000",
-        ['Q'] = "01110 10001 10001 10001 10101 10010 01101", ['R'] = "11110 10001 10001 11110 10100 10010 10001",
-        ['S'] = "01111 10000 10000 01110 00001 00001 11110", ['T'] = "11111 00100 00100 00100 00100 00100 00100",
-        ['U'] = "10001 10001 10001 10001 10001 10001 01110", ['V'] = "10001 10001 10001 10001 10001 01010 00100",
-        ['W'] = "10001 10001 10001 10101 10101 10101 01010", ['X'] = "10001 10001 01010 00100 01010 10001 10001",
-        ['Y'] = "10001 10001 01010 00100 00100 00100 00100", ['Z'] = "11111 00001 00010 00100 01000 10000 11111",
-        ['0'] = "01110 10001 10011 10101 11001 10001 01110", ['1'] = "00100 01100 00100 00100 00100 00100 01110",
-        ['2'] = "01110 10001 00001 00010 00100 01000 11111", ['3'] = "11111 00010 00100 00010 00001 10001 01110",
-        ['4'] = "00010 00110 01010 10010 11111 00010 00010", ['5'] = "11111 10000 11110 00001 00001 10001 01110",
-        ['6'] = "00110 01000 10000 11110 10001 10001 01110", ['7'] = "11111 00001 00010 00100 01000 01000 01000",
-        ['8'] = "01110 10001 10001 01110 10001 10001 01110", ['9'] = "01110 10001 10001 01111 00001 00010 01100",
-        ['.'] = "00000 00000 00000 00000 00000 01100 01100", [','] = "00000 00000 00000 00000 01100 00100 01000",
-        ['\''] = "01100 00100 01000 00000 00000 00000 00000", ['!'] = "00100 00100 00100 00100 00100 00000 00100",
-        ['?'] = "01110 10001 00001 00010 00100 00000 00100", ['-'] = "00000 00000 00000 11111 00000 00000 00000",
-        [':'] = "00000 01100 01100 00000 01100 01100 00000", ['/'] = "00001 00001 00010 00100 01000 10000 10000",
-        ['&'] = "01100 10010 10100 01000 10101 10010 01101", [' '] = "00000 00000 00000 00000 00000 00000 00000",
-    };
 
     private readonly Color32[] pixels;
 
@@ -105,31 +81,27 @@ public sealed class PictureCanvas
             });
     }
 
-    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="pixel"/> pixels per font dot.</summary>
-    public static float TextWidth(string text, float pixel) => text.Length == 0 ? 0f : (text.Length * 6 - 1) * pixel;
+    /// <summary>
+    /// Text in a TrueType face, anti-aliased; <paramref name="baseline"/> is where the letters stand and
+    /// <paramref name="size"/> the face's pixel height, as the menus size their text.
+    /// </summary>
+    public void Text(TrueTypeFont font, string text, float x, float baseline, float size, Color color) =>
+        font.DrawText(pixels, Width, Height, text, x, baseline, size, color);
 
-    /// <summary>Capital text; <paramref name="pixel"/> is the size of one font dot, so letters are 7 dots tall.</summary>
-    public void Text(string text, float x, float y, float pixel, Color color)
+    public void TextCentered(TrueTypeFont font, string text, float centerX, float baseline, float size, Color color) =>
+        Text(font, text, centerX - font.MeasureText(text, size) / 2f, baseline, size, color);
+
+    /// <summary>The picture as a baseline JPEG; quality 90 and up keeps full colour resolution.</summary>
+    public byte[] ToJpeg(int quality = 92) => EncodeJpeg(pixels, Width, Height, quality);
+
+    public static byte[] EncodeJpeg(ReadOnlySpan<Color32> pixels, int width, int height, int quality = 92)
     {
-        text = text.ToUpperInvariant();
-        float w = TextWidth(text, pixel);
-        Shape(x, y, x + w, y + 7 * pixel, color, (px, py) =>
-        {
-            int col = (int)MathF.Floor((px - x) / pixel);
-            int row = (int)MathF.Floor((py - y) / pixel);
-            if (col < 0 || row < 0 || row > 6)
-                return false;
-            int index = col / 6, dot = col % 6;
-            if (index >= text.Length || dot == 5 || !Glyphs.TryGetValue(text[index], out var glyph))
-                return false;
-            return glyph[row * 6 + dot] == '1';
-        });
+        if (width <= 0 || height <= 0 || pixels.Length != width * height)
+            throw new ArgumentException($"{pixels.Length} pixels do not make a {width}×{height} picture", nameof(pixels));
+        using var jpeg = new MemoryStream();
+        new ImageWriter().WriteJpg(MemoryMarshal.AsBytes(pixels).ToArray(), width, height, ColorComponents.RedGreenBlueAlpha, jpeg, Math.Clamp(quality, 1, 100));
+        return jpeg.ToArray();
     }
-
-    public void TextCentered(string text, float centerX, float y, float pixel, Color color) =>
-        Text(text, centerX - TextWidth(text.ToUpperInvariant(), pixel) / 2f, y, pixel, color);
-
-    public static bool HasGlyph(char c) => Glyphs.ContainsKey(char.ToUpperInvariant(c));
 
     private static bool InRounded(float px, float py, float x, float y, float w, float h, float radius)
     {

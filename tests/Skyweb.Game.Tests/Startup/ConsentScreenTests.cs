@@ -14,8 +14,8 @@ public sealed class ConsentScreenTests : IDisposable
 
     // Painting takes a while; the tests share one set of encoded pictures.
     private static readonly Lazy<List<(string Name, byte[] Bytes)>> pictures = new(() =>
-        ConsentPictures.All(ConsentPictures.ShippedGameId)
-            .Select(p => (p.FileName, JpegWriter.Encode(p.Picture.Pixels, p.Picture.Width, p.Picture.Height))).ToList());
+        ConsentPictures.All(ConsentPictures.ShippedGameId, PictureTests.Fonts)
+            .Select(p => (p.FileName, p.Picture.ToJpeg())).ToList());
 
     public ConsentScreenTests()
     {

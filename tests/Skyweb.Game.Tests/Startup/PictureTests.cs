@@ -5,6 +5,7 @@ namespace Skyweb.Game.Tests.Startup;
 
 public sealed class PictureTests : IDisposable
 {
+    private static readonly Lazy<ShippedFonts> fonts = new(() => ShippedFonts.Load(ShippedAssets()));
     private readonly GameFixture game = new();
     private readonly string folder = Path.Combine(Path.GetTempPath(), "skyweb-pictures-" + Guid.NewGuid().ToString("N"));
 
@@ -15,6 +16,9 @@ public sealed class PictureTests : IDisposable
         game.Dispose();
         Directory.Delete(folder, recursive: true);
     }
+
+    /// <summary>The fonts in the repository's streaming assets, which the pictures are lettered in.</summary>
+    internal static ShippedFonts Fonts => fonts.Value;
 
     public static TheoryData<int, int> Sizes => new() { { 8, 8 }, { 13, 5 }, { 64, 33 }, { 1, 1 } };
 
@@ -27,7 +31,7 @@ public sealed class PictureTests : IDisposable
             for (int x = 0; x < width; x++)
                 pixels[y * width + x] = new Color32((byte)(x * 255 / Math.Max(1, width - 1)), (byte)(y * 255 / Math.Max(1, height - 1)), 90);
 
-        var decoded = Texture2D.FromEncoded(JpegWriter.Encode(pixels, width, height, 95));
+        var decoded = Texture2D.FromEncoded(PictureCanvas.EncodeJpeg(pixels, width, height, 95));
 
         Assert.Equal((width, height), (decoded.Width, decoded.Height));
         double error = 0;
@@ -43,7 +47,7 @@ public sealed class PictureTests : IDisposable
     public void Jpeg_keeps_hard_edges_and_colours_of_a_picture()
     {
         var canvas = ConsentPictures.TickedBox();
-        var decoded = Texture2D.FromEncoded(JpegWriter.Encode(canvas.Pixels, canvas.Width, canvas.Height, 92));
+        var decoded = Texture2D.FromEncoded(canvas.ToJpeg(92));
         foreach (var (x, y) in new[] { (64, 20), (54, 92), (4, 64), (110, 110) })
         {
             var a = canvas[x, y];
@@ -56,8 +60,8 @@ public sealed class PictureTests : IDisposable
     [Fact]
     public void Shipped_pictures_are_the_ones_the_generator_paints_now()
     {
-        var shipped = Path.Combine(RepoRoot(), "src", "Skyweb.Desktop", "assets");
-        foreach (var (name, picture) in ConsentPictures.All(ConsentPictures.ShippedGameId))
+        var shipped = ShippedAssets();
+        foreach (var (name, picture) in ConsentPictures.All(ConsentPictures.ShippedGameId, Fonts))
         {
             var path = Path.Combine(shipped, name);
             Assert.True(File.Exists(path), $"{path} is not shipped; run tools/Skyweb.ConsentPictures");
@@ -77,11 +81,26 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
-    public void Consent_text_uses_only_letters_the_picture_font_has()
+    public void Consent_text_uses_only_letters_the_fonts_have()
     {
         var missing = ConsentPictures.ConsentLines.Append(ConsentPictures.TickCaption)
-            .SelectMany(l => l).Where(c => !PictureCanvas.HasGlyph(c)).Distinct().ToArray();
+            .SelectMany(l => l).Where(c => !Fonts.Regular.HasGlyph(c) || !Fonts.Bold.HasGlyph(c)).Distinct().ToArray();
         Assert.Empty(missing);
+    }
+
+    // The scene ticks the box for a press anywhere in the tick area, so the caption must not run past it.
+    [Fact]
+    public void The_caption_is_inked_inside_the_area_that_ticks_the_box()
+    {
+        var page = ConsentPictures.ConsentPage(Fonts);
+        var area = ConsentPictures.TickArea;
+        int top = (int)(area.Y * page.Height), bottom = (int)(area.W * page.Height);
+        int boxRight = (int)(ConsentPictures.TickBox.Z * page.Width), areaRight = (int)(area.Z * page.Width);
+        var card = page[areaRight + 2, top];
+
+        bool Inked(int x) => Enumerable.Range(top, bottom - top).Any(y => page[x, y] != card);
+        Assert.Contains(Enumerable.Range(boxRight + 1, 60), Inked);
+        Assert.DoesNotContain(Enumerable.Range(areaRight, 1080 - areaRight), Inked);
     }
 
     [Fact]
@@ -133,11 +152,11 @@ public sealed class PictureTests : IDisposable
         Assert.Contains("none.jpg", request.Error);
     }
 
-    private static string RepoRoot()
+    private static string ShippedAssets()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Skyweb.slnx")))
-                return d.FullName;
+                return Path.Combine(d.FullName, "src", "Skyweb.Desktop", "assets");
         throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 }

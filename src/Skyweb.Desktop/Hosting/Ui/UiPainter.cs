@@ -21,7 +21,7 @@ internal sealed partial class UiPainter : IDisposable
     private readonly SpriteTextures sprites = new();
     private GameRuntime runtime = null!;
 
-    public void Load() => font.Load();
+    public void Load(GameRuntime runtime) => font.Load(runtime);
 
     public string? FontPath => font.Path;
 
