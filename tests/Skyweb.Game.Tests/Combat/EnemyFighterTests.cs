@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyweb.Engine;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Content.Fighters;

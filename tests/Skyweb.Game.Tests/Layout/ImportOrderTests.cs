@@ -42,6 +42,7 @@ public sealed partial class ImportOrderTests
         "Skyweb.Engine.Animation",
         "Skyweb.Engine.Physics",
         "Skyweb.Engine.Rendering",
+        "Skyweb.Engine.Rendering.Fonts",
         "Skyweb.Engine.Input",
         "Skyweb.Engine.Storage",
     ];
