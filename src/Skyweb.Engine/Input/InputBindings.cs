@@ -101,10 +101,17 @@ public sealed class InputBindings
         return this;
     }
 
+    /// <summary>A button held by a key alone.</summary>
+    public InputBindings KeyButton(string button, string key, bool viaWidget = false)
+    {
+        Buttons.Add(new ButtonBinding(button, ButtonSource.Key) { Key = key, ViaWidget = viaWidget });
+        return this;
+    }
+
     /// <summary>A button held by a key and by a pad button.</summary>
     public InputBindings Button(string button, string key, GamepadButtons pad, bool viaWidget = false)
     {
-        Buttons.Add(new ButtonBinding(button, ButtonSource.Key) { Key = key, ViaWidget = viaWidget });
+        KeyButton(button, key, viaWidget);
         Buttons.Add(new ButtonBinding(button, ButtonSource.GamepadButton) { PadButton = pad, ViaWidget = viaWidget });
         return this;
     }

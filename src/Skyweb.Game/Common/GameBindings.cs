@@ -24,6 +24,7 @@ public static class GameBindings
             Look(b, InputNames.CameraX, InputNames.CameraY, viaWidget: true);
 
             return b.Button(InputNames.Jump, "Space", GamepadButtons.FaceDown)
+                .KeyButton(InputNames.Crouch, "C")
                 .Button(InputNames.Roll, "Q", GamepadButtons.FaceRight, viaWidget: true)
                 .Button(InputNames.Sprint, "LeftShift", GamepadButtons.LeftStick, viaWidget: true)
                 .Button(InputNames.Dock, "E", GamepadButtons.FaceUp, viaWidget: true)

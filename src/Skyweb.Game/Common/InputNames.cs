@@ -10,6 +10,9 @@ public static class InputNames
     public const string MouseY = "Mouse Y";
     public const string Jump = "Jump";
 
+    /// <summary>Held on the keyboard only: the touch layout has no crouch.</summary>
+    public const string Crouch = "Crouch";
+
     // On-screen layer.
     public const string HorizontalJoystick = "HorizontalJoystick";
     public const string VerticalJoystick = "VerticalJoystick";

@@ -75,7 +75,7 @@ public class ThirdPersonUserControl : Component
                 v = input.GetAxis(InputNames.VerticalJoystick);
                 break;
         }
-        bool crouch = input.GetKey("C");
+        bool crouch = input.GetButton(InputNames.Crouch);
         bool sprint = input.GetButton(InputNames.Sprint);
 
         switch (m_Character?.CameraMode)
