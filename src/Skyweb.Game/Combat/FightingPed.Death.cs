@@ -25,6 +25,7 @@ public partial class FightingPed
     /// Death by hits; the body is removed <paramref name="t"/> seconds later. The message "OnDeath" arrives
     /// without a value (the engine hands a one-argument receiver nothing) and means <see cref="RemoveAfterHits"/>.
     /// </summary>
+    [MessageTarget]
     public void OnDeath(float? t = null)
     {
         if (dead)
@@ -37,6 +38,7 @@ public partial class FightingPed
     }
 
     /// <summary>Death by web; a hit whose point is at the origin means the web's ray found no wall.</summary>
+    [MessageTarget]
     public void OnDeathWeb(RaycastHit h)
     {
         if (dead)

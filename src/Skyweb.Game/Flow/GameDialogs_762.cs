@@ -24,9 +24,9 @@ public partial class GameDialogs_762 : Component
     public static GameDialogs_762? instance { get => Run.instance; set => Run.instance = value; }
 
     // Written and never read, kept for the scene.
-    public static bool isGameOver { get => Run.isGameOver; set => Run.isGameOver = value; }
-    public static bool rateUsFlag { get => Run.rateUsFlag; set => Run.rateUsFlag = value; }
-    public static bool ads { get => Run.ads; set => Run.ads = value; }
+    [CompatibilityOnly] public static bool isGameOver { get => Run.isGameOver; set => Run.isGameOver = value; }
+    [CompatibilityOnly] public static bool rateUsFlag { get => Run.rateUsFlag; set => Run.rateUsFlag = value; }
+    [CompatibilityOnly] public static bool ads { get => Run.ads; set => Run.ads = value; }
     public bool levelStart;
 
     public SceneObject? successPanel;

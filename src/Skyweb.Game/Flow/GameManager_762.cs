@@ -33,13 +33,13 @@ public partial class GameManager_762 : Component
     public bool GamePlayed;
 
     // Declared for the scene; nothing reads them.
-    public float TimeDelay;
-    public float time;
-    public SceneObject? obj1;
-    public SceneObject? obj2;
-    public Text? Failed;
-    public Text? OnSuccesTxt;
-    public Text? GamePlayStartTxt;
+    [CompatibilityOnly] public float TimeDelay;
+    [CompatibilityOnly] public float time;
+    [CompatibilityOnly] public SceneObject? obj1;
+    [CompatibilityOnly] public SceneObject? obj2;
+    [CompatibilityOnly] public Text? Failed;
+    [CompatibilityOnly] public Text? OnSuccesTxt;
+    [CompatibilityOnly] public Text? GamePlayStartTxt;
     public Text? MC;
 
     /// <summary>Kills each level needs for <see cref="OnDeadAI_"/>, by level index.</summary>

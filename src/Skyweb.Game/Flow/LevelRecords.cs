@@ -16,7 +16,7 @@ public enum ObjectiveTypes
 public class Level
 {
     /// <summary>A label; nothing reads it.</summary>
-    public string Name = "";
+    [CompatibilityOnly] public string Name = "";
 
     public Objective[] All = Array.Empty<Objective>();
 }

@@ -29,7 +29,7 @@ public class MissionController : Component
     public Text? missionstatement;
 
     /// <summary>Read by nothing.</summary>
-    public SceneObject? Player;
+    [CompatibilityOnly] public SceneObject? Player;
 
     private static readonly string[] praise =
     {

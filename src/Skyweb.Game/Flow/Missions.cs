@@ -22,8 +22,8 @@ public class Missions : Component
     public bool isMissionTyping;
 
     // Read by nothing.
-    public AudioClip? clip;
-    public AudioSource? audioSource;
+    [CompatibilityOnly] public AudioClip? clip;
+    [CompatibilityOnly] public AudioSource? audioSource;
 
     public void StartMissionMessage(float showtime, string str)
     {

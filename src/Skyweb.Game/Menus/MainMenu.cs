@@ -24,17 +24,17 @@ public class MainMenu : Component
     public bool Exitadd;
     public Text? gamename;
 
-    /// <summary>Set at the first back-key press of the run.</summary>
     // Each running game has its own; see RuntimeSlot.
     private static RunState Run => RuntimeSlot<RunState>.Current;
 
+    /// <summary>Set at the first back-key press of the run.</summary>
     public static bool ads { get => Run.ads; set => Run.ads = value; }
 
     /// <summary>Cleared by Play and Continue; read by nothing else.</summary>
-    public static bool mainmenufirst { get => Run.mainmenufirst; set => Run.mainmenufirst = value; }
+    [CompatibilityOnly] public static bool mainmenufirst { get => Run.mainmenufirst; set => Run.mainmenufirst = value; }
 
     /// <summary>Flipped by the in-game dialogs; read by nothing.</summary>
-    public static bool adsalternative { get => Run.adsalternative; set => Run.adsalternative = value; }
+    [CompatibilityOnly] public static bool adsalternative { get => Run.adsalternative; set => Run.adsalternative = value; }
 
     /// <summary>Back to the values of a new run of the app (tests).</summary>
     public static void ResetForNewRun()

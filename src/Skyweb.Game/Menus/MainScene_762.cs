@@ -41,7 +41,7 @@ public partial class MainScene_762 : Component
     // Each running game has its own; see RuntimeSlot.
     private static RunState Run => RuntimeSlot<RunState>.Current;
 
-    public static bool adsalternative { get => Run.adsalternative; set => Run.adsalternative = value; }
+    [CompatibilityOnly] public static bool adsalternative { get => Run.adsalternative; set => Run.adsalternative = value; }
 
     protected override void OnCreate()
     {

@@ -6,6 +6,7 @@ namespace Skyweb.Game.Player;
 /// <summary>A debugging aid: the message "LogPosition" writes where its object is, for scripts to read back.</summary>
 public class PositionProbe : Component
 {
+    [MessageTarget]
     public void LogPosition()
     {
         var p = Transform.Position;

@@ -12,6 +12,7 @@ public partial class ThirdPersonCharacter
     private static readonly string[] fightComponents = { "EnemyReactionController", "PlayerFightController" };
 
     /// <summary>Receiver of "OnDeath", sent when the hero's health runs out.</summary>
+    [MessageTarget]
     public void OnDeath()
     {
         if (dead)

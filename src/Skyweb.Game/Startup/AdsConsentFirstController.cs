@@ -38,7 +38,7 @@ public class AdsConsentFirstController : Component
     // Each running game has its own; see RuntimeSlot.
     private static RunState Run => RuntimeSlot<RunState>.Current;
 
-    public static int firstcount { get => Run.firstcount; set => Run.firstcount = value; }
+    [CompatibilityOnly] public static int firstcount { get => Run.firstcount; set => Run.firstcount = value; }
 
     /// <summary>Android addresses are plain paths; everywhere else they start with "file:///".</summary>
     public static bool OnAndroid => OperatingSystem.IsAndroid();

@@ -139,20 +139,21 @@ public sealed class AnimationViewer : Component
         }
     }
 
-    private void ShowPunch() => Show("punch");
-    private void ShowKick() => Show("kick");
-    private void ShowRun() => Show("run");
-    private void ShowWalk() => Show("walk");
-    private void ShowCrawl() => Show("crawl");
-    private void ShowKnockOut() => Show("knockout");
-    private void ShowSwing() => Show("swing");
-    private void ShowWeapon() => Show("weapon");
-    private void ShowWebThrow() => Show("webthrow");
-    private void ShowFly() => Show("fly");
-    private void ShowHit() => Show("hit");
-    private void ShowRoll() => Show("roll");
+    [MessageTarget] public void ShowPunch() => Show("punch");
+    [MessageTarget] public void ShowKick() => Show("kick");
+    [MessageTarget] public void ShowRun() => Show("run");
+    [MessageTarget] public void ShowWalk() => Show("walk");
+    [MessageTarget] public void ShowCrawl() => Show("crawl");
+    [MessageTarget] public void ShowKnockOut() => Show("knockout");
+    [MessageTarget] public void ShowSwing() => Show("swing");
+    [MessageTarget] public void ShowWeapon() => Show("weapon");
+    [MessageTarget] public void ShowWebThrow() => Show("webthrow");
+    [MessageTarget] public void ShowFly() => Show("fly");
+    [MessageTarget] public void ShowHit() => Show("hit");
+    [MessageTarget] public void ShowRoll() => Show("roll");
 
-    private void Resume()
+    [MessageTarget]
+    public void Resume()
     {
         foreach (var s in Stands)
         {
@@ -162,13 +163,15 @@ public sealed class AnimationViewer : Component
         }
     }
 
-    private void FocusNext()
+    [MessageTarget]
+    public void FocusNext()
     {
         Focus = Focus + 1 >= Stands.Count ? -1 : Focus + 1;
         PlaceCamera();
     }
 
-    private void FocusAll()
+    [MessageTarget]
+    public void FocusAll()
     {
         Focus = -1;
         PlaceCamera();

@@ -37,7 +37,8 @@ public sealed class RagdollViewer : Component
         return shower;
     }
 
-    private void ShowRagdoll()
+    [MessageTarget]
+    public void ShowRagdoll()
     {
         if (Ragdoll == null || Ragdoll.IsLimp)
             return;
@@ -45,7 +46,7 @@ public sealed class RagdollViewer : Component
         Ragdoll.Parts.Find(p => p.Bone?.Object.Name == nameof(HumanBone.Spine))?.Body?.AddImpulse(Shove);
     }
 
-    private void Resume() => Ragdoll?.StandUp();
+    [MessageTarget] public void Resume() => Ragdoll?.StandUp();
 
     private static void Solid(GameRuntime runtime, string name, int layer, Vector3 at, Vector3 size)
     {
