@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Skyweb.Engine.Rendering;
 
 /// <summary>
-/// The cameras, mesh renderers, lights and lines of one runtime that are active and enabled now. Each
+/// The cameras, mesh renderers, lights, lines and world texts of one runtime that are active and enabled now. Each
 /// component adds itself when it activates and leaves when it deactivates or is destroyed, so a host
 /// reads these lists instead of walking every object each frame. Order within a list is not meaningful.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class RenderWorld
     private readonly ActiveSet<MeshRenderer> renderers = new();
     private readonly ActiveSet<Light> lights = new();
     private readonly ActiveSet<LineRenderer> lines = new();
+    private readonly ActiveSet<WorldText> texts = new();
 
     private RenderWorld()
     {
@@ -30,6 +31,8 @@ public sealed class RenderWorld
 
     public IReadOnlyList<LineRenderer> Lines => lines.Items;
 
+    public IReadOnlyList<WorldText> Texts => texts.Items;
+
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(MeshRenderer r) => renderers.Add(r);
@@ -38,6 +41,8 @@ public sealed class RenderWorld
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(LineRenderer l) => lines.Add(l);
     internal void Remove(LineRenderer l) => lines.Remove(l);
+    internal void Add(WorldText t) => texts.Add(t);
+    internal void Remove(WorldText t) => texts.Remove(t);
 }
 
 /// <summary>A component that remembers its place in an <see cref="ActiveSet{T}"/>.</summary>
