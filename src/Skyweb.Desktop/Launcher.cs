@@ -123,8 +123,8 @@ internal static class Launcher
                 }
             }
 
-            if (!options.Headless && !HasDisplay())
-                return Fail(stderr, "skyweb: no display to open a window on (DISPLAY is not set); use --headless", ExitNoDisplay);
+            if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+                return Fail(stderr, $"skyweb: {noDisplay}; use --headless to run without a window", ExitNoDisplay);
             if (options.Headless && options.ScreenshotFile != null)
                 stderr.WriteLine("skyweb: --screenshot needs a window; no screenshot is written in a headless run.");
 
@@ -155,11 +155,6 @@ internal static class Launcher
             return (long)Math.Ceiling(seconds / HeadlessHost.FrameLength - 1e-6);
         return null;
     }
-
-    private static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static void RunWindowed(GameRuntime game, ScriptPlayer? player, InputRecorder? recorder, CommandLine options, TextWriter stderr)
     {

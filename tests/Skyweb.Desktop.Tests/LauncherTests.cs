@@ -156,4 +156,23 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(5, store.GetInt("CurrentMission"));
         Assert.Equal(6, store.GetInt("MissionLocks"));
     }
+
+    [Theory]
+    [InlineData(":93", "no X server answers on display ':93'")]
+    [InlineData("", "no display to open a window on (DISPLAY is not set)")]
+    public void Without_a_display_a_windowed_run_says_so_and_exits_1_without_crashing(string display, string says)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "skyweb.dll"), "--seconds", "1", "--data-dir", File("data") })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var err = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.Equal(Launcher.ExitNoDisplay, process.ExitCode);
+        Assert.Contains(says, err);
+        Assert.Contains("--headless", err);
+    }
 }
