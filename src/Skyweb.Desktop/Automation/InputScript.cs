@@ -111,43 +111,45 @@ internal static class InputScript
         {
             case "down":
             case "up":
-                problem = Expect(1, $"{verbWord} BUTTON");
+                // Names may hold spaces ("Mouse X"): a button is the rest of the line, an axis or key all
+                // but the last word.
+                problem = args.Length == 0 ? $"{verbWord}: missing arguments, expected '{verbWord} BUTTON'" : null;
                 if (problem is null)
                 {
                     var verb = verbWord == "down" ? ScriptVerb.Down : ScriptVerb.Up;
-                    command = new ScriptCommand(time, verb, args[0], null, 0f, number);
+                    command = new ScriptCommand(time, verb, RestAfterWords(line, 2), null, 0f, number);
                 }
 
                 break;
 
             case "axis":
-                problem = Expect(2, "axis NAME VALUE");
+                problem = args.Length < 2 ? "axis: missing arguments, expected 'axis NAME VALUE'" : null;
                 if (problem is null)
                 {
-                    if (float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+                    if (float.TryParse(args[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
                         && float.IsFinite(value))
                     {
-                        command = new ScriptCommand(time, ScriptVerb.Axis, args[0], null, value, number);
+                        command = new ScriptCommand(time, ScriptVerb.Axis, AllButLastWord(line, args[^1]), null, value, number);
                     }
                     else
                     {
-                        problem = $"axis: expected a number, got '{args[1]}'";
+                        problem = $"axis: expected a number, got '{args[^1]}'";
                     }
                 }
 
                 break;
 
             case "key":
-                problem = Expect(2, "key KEY down|up");
+                problem = args.Length < 2 ? "key: missing arguments, expected 'key KEY down|up'" : null;
                 if (problem is null)
                 {
-                    if (args[1] is "down" or "up")
+                    if (args[^1] is "down" or "up")
                     {
-                        command = new ScriptCommand(time, ScriptVerb.Key, args[0], args[1], 0f, number);
+                        command = new ScriptCommand(time, ScriptVerb.Key, AllButLastWord(line, args[^1]), args[^1], 0f, number);
                     }
                     else
                     {
-                        problem = $"key: expected 'down' or 'up', got '{args[1]}'";
+                        problem = $"key: expected 'down' or 'up', got '{args[^1]}'";
                     }
                 }
 
@@ -167,9 +169,7 @@ internal static class InputScript
                 if (problem is null)
                 {
                     var message = args[^1];
-                    var rest = RestAfterWords(line, 2);
-                    var target = rest[..^message.Length].TrimEnd(Blanks);
-                    command = new ScriptCommand(time, ScriptVerb.Send, target, message, 0f, number);
+                    command = new ScriptCommand(time, ScriptVerb.Send, AllButLastWord(line, message), message, 0f, number);
                 }
 
                 break;
@@ -206,6 +206,13 @@ internal static class InputScript
         && double.IsFinite(time);
 
     /// <summary>The line after its first <paramref name="count"/> words, keeping the spacing inside it.</summary>
+    /// <summary>What follows the time and the verb, without the last word (the value).</summary>
+    private static string AllButLastWord(string line, string last)
+    {
+        var rest = RestAfterWords(line, 2);
+        return rest[..^last.Length].TrimEnd(Blanks);
+    }
+
     private static string RestAfterWords(string line, int count)
     {
         var pos = 0;

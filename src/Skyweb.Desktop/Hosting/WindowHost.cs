@@ -103,7 +103,6 @@ internal sealed class WindowHost
             if (script?.QuitRequested == true)
                 break;
 
-            HandleHostKeys();
             if (exercise)
                 ExerciseWindow(frames);
             int width = Raylib.GetScreenWidth();
@@ -115,6 +114,7 @@ internal sealed class WindowHost
 
             devices.Poll(runtime, width, height);
             runtime.Update(length);
+            HandleHostKeys();
             Recorder?.Capture(realTime);
             audio.Update(runtime);
 
@@ -167,16 +167,18 @@ internal sealed class WindowHost
         }
     }
 
+    // Read from the frame's input, so a script's "key F11 down" works like the key itself.
     private void HandleHostKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var input = runtime.Input;
+        bool alt = input.GetKey("LeftAlt") || input.GetKey("RightAlt");
+        if (input.GetKeyDown("F11") || (alt && input.GetKeyDown("Return")))
             ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (input.GetKeyDown("F3"))
             overlay.Visible = !overlay.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        if (input.GetKeyDown("F4"))
             navigation.Visible = !navigation.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.GetKeyDown("F12"))
             pendingScreenshot = Path.Combine(runtime.DataPath, "screenshots",
                 "skyweb-" + runtime.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + ".png");
     }

@@ -41,6 +41,12 @@ public class InputScriptTests
         { "7 quit", new ScriptCommand(7, ScriptVerb.Quit, "", null, 0f, 1) },
         { "  \t8   quit \t", new ScriptCommand(8, ScriptVerb.Quit, "", null, 0f, 1) },
         { "0.016666666666666666 down Punch", new ScriptCommand(1.0 / 60, ScriptVerb.Down, "Punch", null, 0f, 1) },
+        // Axis, key and button names may hold spaces: the value (or down|up) is the last word.
+        { "2 axis Mouse X 0.5", new ScriptCommand(2, ScriptVerb.Axis, "Mouse X", null, 0.5f, 1) },
+        { "2 axis Camera  Y -1", new ScriptCommand(2, ScriptVerb.Axis, "Camera  Y", null, -1f, 1) },
+        { "3 key Left Shift down", new ScriptCommand(3, ScriptVerb.Key, "Left Shift", "down", 0f, 1) },
+        { "3 key F11 down", new ScriptCommand(3, ScriptVerb.Key, "F11", "down", 0f, 1) },
+        { "0 up Jump Punch", new ScriptCommand(0, ScriptVerb.Up, "Jump Punch", null, 0f, 1) },
     };
 
     [Theory]
@@ -85,15 +91,14 @@ public class InputScriptTests
     [InlineData("down Jump", 1, "got 'down'")]
     [InlineData("2", 1, "missing verb")]
     [InlineData("0 down", 1, "missing arguments")]
-    [InlineData("0 up Jump Punch", 1, "extra arguments")]
     [InlineData("0 axis Horizontal", 1, "missing arguments")]
     [InlineData("0 axis Horizontal left", 1, "expected a number, got 'left'")]
     [InlineData("0 axis Horizontal 1,5", 1, "got '1,5'")]
-    [InlineData("0 axis Horizontal 1 2", 1, "extra arguments")]
+    [InlineData("0 axis 1", 1, "missing arguments")]
     [InlineData("0 key C", 1, "missing arguments")]
     [InlineData("0 key C pressed", 1, "expected 'down' or 'up', got 'pressed'")]
     [InlineData("0 key C Down", 1, "got 'Down'")]
-    [InlineData("0 key C down now", 1, "extra arguments")]
+    [InlineData("0 key C down now", 1, "expected 'down' or 'up', got 'now'")]
     [InlineData("0 click", 1, "missing arguments")]
     [InlineData("0 click   ", 1, "missing arguments")]
     [InlineData("0 send Player", 1, "missing arguments")]

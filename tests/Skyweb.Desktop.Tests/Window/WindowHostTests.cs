@@ -65,4 +65,20 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(replay.Code == 0, replay.Err);
         Assert.Contains("sandbox button clicked", replay.Out);
     }
+
+    [WindowFact]
+    public void A_script_presses_host_keys_like_the_keyboard_does()
+    {
+        var script = Path.Combine(folder, "keys.txt");
+        File.WriteAllText(script, "0.5 key F12 down\n0.6 key F12 up\n0.7 key F3 down\n0.8 key F3 up\n");
+        var data = Path.Combine(folder, "data");
+
+        var (code, _, err) = display.RunGame(TimeSpan.FromSeconds(60), "--scene", "Sandbox", "--seconds", "1.5",
+            "--script", script, "--data-dir", data);
+
+        Assert.True(code == 0, err);
+        var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
+        Assert.Single(shots);
+        Assert.True(new FileInfo(shots[0]).Length > 0);
+    }
 }
