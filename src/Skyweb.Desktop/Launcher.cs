@@ -3,6 +3,8 @@ using Skyweb.Desktop.Hosting;
 using Skyweb.Engine;
 using Skyweb.Engine.Storage;
 using Skyweb.Game;
+using Skyweb.Game.Common;
+using Skyweb.Game.Flow;
 
 namespace Skyweb.Desktop;
 
@@ -91,6 +93,18 @@ internal static class Launcher
                     store.SetString(pref.Key, pref.TextValue ?? "");
             }
 
+            // After the prefs: the options say what this run plays, whatever the store held.
+            if (options.Mode is int mode)
+            {
+                store.SetInt(PrefKeys.CurrentMode, mode);
+                GlobalScripts.CurrModeIndex = mode;
+            }
+            if (options.Level is int level)
+            {
+                store.SetInt(PrefKeys.CurrentMission, level);
+                GlobalScripts.CurrLevelIndex = level;
+            }
+
             var player = commands == null ? null : new ScriptPlayer(commands, game, stderr);
             InputRecorder? windowRecorder = null;
             if (options.RecordFile != null)
@@ -130,6 +144,8 @@ internal static class Launcher
 
             if (options.Scene != null)
                 game.Scenes.Load(options.Scene);
+            else if (options.Level != null)
+                game.Scenes.Load(SceneNames.MainPlay);
             else if (game.Scenes.Count > 0)
                 game.Scenes.Load(0);
 
@@ -159,7 +175,12 @@ internal static class Launcher
     private static void RunWindowed(GameRuntime game, ScriptPlayer? player, InputRecorder? recorder, CommandLine options, TextWriter stderr)
     {
         game.UrlOpener = new DesktopUrlOpener(game.Log);
-        var host = new WindowHost(game, player, stderr) { Recorder = recorder };
+        var host = new WindowHost(game, player, stderr)
+        {
+            Recorder = recorder,
+            StartSize = options.Window ?? (WindowHost.DefaultWidth, WindowHost.DefaultHeight),
+            StartFullscreen = options.Fullscreen,
+        };
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;

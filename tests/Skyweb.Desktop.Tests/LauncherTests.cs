@@ -175,4 +175,20 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains(says, err);
         Assert.Contains("--headless", err);
     }
+
+    [Fact]
+    public void Level_and_mode_options_start_that_level_of_the_gameplay_scene_and_are_stored()
+    {
+        var data = File("data");
+
+        var (code, output, err) = Run("--headless", "--level", "3", "--mode", "1", "--frames", "3", "--data-dir", data, "--log", "-");
+
+        Assert.True(code == 0, err);
+        Assert.Contains("start play", output);
+        var mission = Skyweb.Game.Flow.MissionController.instance!;
+        Assert.Equal(mission.Levels[3], mission.missionstatement!.Value);
+        var store = new PersistedStore(Path.Combine(data, PersistedStore.FileName), new Log());
+        Assert.Equal(3, store.GetInt("CurrentMission"));
+        Assert.Equal(1, store.GetInt("CurrentMode"));
+    }
 }

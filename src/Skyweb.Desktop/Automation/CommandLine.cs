@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Desktop.Automation;
 
@@ -29,6 +30,10 @@ internal sealed class CommandLine
           --script FILE         play timed input from FILE
           --record FILE         write the input of this run to FILE in the script format
           --screenshot FILE     write a PNG of the last frame to FILE
+          --level N             play level N (0-7) of a gameplay scene; without --scene, MainPlayScene
+          --mode N              play with hero N: 0 the web hero, 1 the hammer hero
+          --window WxH          open the window at this size (e.g. 1600x900)
+          --fullscreen          start fullscreen
           --list-scenes         print the build list and exit
           -h, --help            print this help and exit
         """;
@@ -47,6 +52,10 @@ internal sealed class CommandLine
     public string? RecordFile { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public bool ListScenes { get; private set; }
+    public int? Level { get; private set; }
+    public int? Mode { get; private set; }
+    public (int Width, int Height)? Window { get; private set; }
+    public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
 
     private readonly List<PrefSetting> _prefs = [];
@@ -138,11 +147,11 @@ internal sealed class CommandLine
     }
 
     private static bool IsFlag(string name) =>
-        name is "--headless" or "--list-scenes" or "--help" or "-h";
+        name is "--headless" or "--list-scenes" or "--fullscreen" or "--help" or "-h";
 
     private static bool TakesValue(string name) =>
         name is "--scene" or "--frames" or "--seconds" or "--seed" or "--data-dir" or "--log"
-            or "--pref" or "--script" or "--record" or "--screenshot";
+            or "--pref" or "--script" or "--record" or "--screenshot" or "--level" or "--mode" or "--window";
 
     private void SetFlag(string name)
     {
@@ -150,6 +159,7 @@ internal sealed class CommandLine
         {
             case "--headless": Headless = true; break;
             case "--list-scenes": ListScenes = true; break;
+            case "--fullscreen": Fullscreen = true; break;
             default: Help = true; break;
         }
     }
@@ -192,6 +202,36 @@ internal sealed class CommandLine
 
             case "--pref":
                 return AddPref(value, out error);
+
+            case "--level":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level >= LevelRange.LevelCount)
+                {
+                    error = $"{name}: expected a level from 0 to {LevelRange.LevelCount - 1}, got '{value}'";
+                    return false;
+                }
+
+                Level = level;
+                return true;
+
+            case "--mode":
+                if (value is not ("0" or "1"))
+                {
+                    error = $"{name}: expected 0 (web hero) or 1 (hammer hero), got '{value}'";
+                    return false;
+                }
+
+                Mode = value[0] - '0';
+                return true;
+
+            case "--window":
+                if (!TryParseSize(value, out var size))
+                {
+                    error = $"{name}: expected WIDTHxHEIGHT from {MinWindow.Width}x{MinWindow.Height} to {MaxWindowSide}x{MaxWindowSide}, got '{value}'";
+                    return false;
+                }
+
+                Window = size;
+                return true;
         }
 
         if (value.Length == 0)
@@ -210,6 +250,22 @@ internal sealed class CommandLine
             default: ScreenshotFile = value; break;
         }
 
+        return true;
+    }
+
+    public static readonly (int Width, int Height) MinWindow = (320, 200);
+    public const int MaxWindowSide = 16384;
+
+    private static bool TryParseSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < MinWindow.Width || h < MinWindow.Height || w > MaxWindowSide || h > MaxWindowSide)
+            return false;
+        size = (w, h);
         return true;
     }
 

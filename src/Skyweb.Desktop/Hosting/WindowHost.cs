@@ -44,6 +44,11 @@ internal sealed class WindowHost
             script.Screenshot = path => pendingScreenshot = path;
     }
 
+    /// <summary>The window's size when it opens.</summary>
+    public (int Width, int Height) StartSize { get; init; } = (DefaultWidth, DefaultHeight);
+
+    public bool StartFullscreen { get; init; }
+
     /// <summary>Ends the run after the current frame (Ctrl+C); safe from another thread.</summary>
     public void Interrupt() => interrupted = true;
 
@@ -52,9 +57,11 @@ internal sealed class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(StartSize.Width, StartSize.Height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        if (StartFullscreen)
+            ToggleFullscreen();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
             runtime.Log.Write("Audio: no audio device; the game plays silently");

@@ -65,12 +65,23 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot=a=b.png" }, nameof(CommandLine.ScreenshotFile), "a=b.png")]
     // Repeated flags are harmless.
     [InlineData(new[] { "--headless", "--headless" }, nameof(CommandLine.Headless), true)]
+    [InlineData(new[] { "--level", "0" }, nameof(CommandLine.Level), 0)]
+    [InlineData(new[] { "--level=7" }, nameof(CommandLine.Level), 7)]
+    [InlineData(new[] { "--mode", "1" }, nameof(CommandLine.Mode), 1)]
+    [InlineData(new[] { "--fullscreen" }, nameof(CommandLine.Fullscreen), true)]
     public void Option_sets_its_value(string[] args, string property, object expected)
     {
         var line = Parse(args);
 
         Assert.Equal(expected, typeof(CommandLine).GetProperty(property)!.GetValue(line));
     }
+
+    [Theory]
+    [InlineData("800x450", 800, 450)]
+    [InlineData("1920X1080", 1920, 1080)]
+    [InlineData("320x200", 320, 200)]
+    public void Window_size_is_read_as_width_by_height(string value, int width, int height) =>
+        Assert.Equal((width, height), Parse(["--window", value]).Window);
 
     [Fact]
     public void Options_combine_in_any_order()
@@ -131,6 +142,15 @@ public class CommandLineTests
     [InlineData("--screenshot=", "--screenshot", "non-empty")]
     [InlineData("--log=", "--log", "non-empty")]
     [InlineData("--pref", "--pref", "missing value")]
+    [InlineData("--level 8", "--level", "from 0 to 7, got '8'")]
+    [InlineData("--level -1", "--level", "got '-1'")]
+    [InlineData("--level one", "--level", "got 'one'")]
+    [InlineData("--mode 2", "--mode", "got '2'")]
+    [InlineData("--window 800", "--window", "got '800'")]
+    [InlineData("--window 100x100", "--window", "from 320x200")]
+    [InlineData("--window 800x450x2", "--window", "got '800x450x2'")]
+    [InlineData("--window 99999x450", "--window", "got '99999x450'")]
+    [InlineData("--fullscreen=no", "--fullscreen", "takes no value")]
     public void Bad_option_is_rejected_naming_it(string args, string option, string reason)
     {
         var error = Reject(args.Split(' '));

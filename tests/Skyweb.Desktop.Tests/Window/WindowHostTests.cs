@@ -81,4 +81,19 @@ public sealed class WindowHostTests : IDisposable
         Assert.Single(shots);
         Assert.True(new FileInfo(shots[0]).Length > 0);
     }
+
+    [WindowFact]
+    public void The_window_opens_at_the_size_the_command_line_asks_for()
+    {
+        var shot = Path.Combine(folder, "small.png");
+
+        var (code, _, err) = display.RunGame(TimeSpan.FromSeconds(60), "--scene", "Sandbox", "--frames", "20", "--window", "800x450",
+            "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 0, err);
+        // A PNG's header carries its width and height, big-endian, at bytes 16 and 20.
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(800, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(450, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
 }
