@@ -80,6 +80,11 @@ public partial class GameManager_762 : Component
     public void StartTheGamePlay()
     {
         Log.Write("start the game play after play button");
+        // PLAY during an intro ends the tour here and hands the view to the hero; its end then offers no PLAY.
+        if (Runtime.FindFirst<LevelIntro>() is { IsTouring: true } tour)
+            tour.Finish();
+        if (MissionHandler.instance is { IsTouring: true } mission)
+            mission.Finish();
         Time.Scale = 1f;
         GameDialogs_762.instance?.ShowUI();
         Controller?.selectlevel();

@@ -78,13 +78,26 @@ public class LevelIntro : Component
 
     public void EndIt()
     {
+        Finish();
+        GameManager_762.instance?.StartPlay();
+    }
+
+    /// <summary>True from the tour's start until its end (or <see cref="Finish"/>).</summary>
+    public bool IsTouring => IsActiveAndEnabled && IsCallPending(nameof(EndIt));
+
+    /// <summary>
+    /// Ends the tour now, as its end would, but offers no play: the player pressed PLAY already, and a second
+    /// PLAY over live play would only start it again.
+    /// </summary>
+    public void Finish()
+    {
+        CancelAllCalls();
         foreach (var marker in CamDummies)
             marker.CamDummy?.Object.SetActive(false);
         Cam?.Object.SetActive(false);
         foreach (var extra in ToEnable)
             extra?.SetActive(false);
         ObjectiveHandler.instance?.InitObjeiveMech();
-        GameManager_762.instance?.StartPlay();
         Enabled = false;
     }
 

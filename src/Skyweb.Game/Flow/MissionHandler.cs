@@ -73,11 +73,20 @@ public class MissionHandler : Component
 
     public void Skip()
     {
+        Finish();
+        GameManager_762.instance?.StartPlay();
+    }
+
+    /// <summary>True while the mission intro's messages run.</summary>
+    public bool IsTouring => intro is { IsDone: false };
+
+    /// <summary>Ends the intro at once without offering play (PLAY was pressed during it).</summary>
+    public void Finish()
+    {
         StopRoutine(intro);
         StopAllRoutines();
         missions?.StopAllRoutines();
         RemoveIntroObjects();
-        GameManager_762.instance?.StartPlay();
     }
 
     public void InitializeMission()

@@ -68,8 +68,6 @@ public sealed class LevelSetupTests : IDisposable
     public void The_end_of_the_intro_arms_the_first_objective_and_offers_play()
     {
         level.Load(0);
-        Game.Click("PlayButton");
-        Assert.False(Game.IsActive("PlayButton"));
         int offers = Game.LogLines.Count(l => l == "start play");
 
         Game.Until("the intro ends", () => level.Objectives.Started, 11 * Fps);
@@ -80,6 +78,26 @@ public sealed class LevelSetupTests : IDisposable
         Assert.Equal("Mission A", Game.Object("missionstatement").GetComponent<Skyweb.Engine.UI.Text>()!.Value);
         // The intro object stays; only its camera and extras go.
         Assert.True(Game.IsActive("IntroLevels"));
+    }
+
+    [Fact]
+    public void Play_pressed_during_the_intro_ends_the_tour_at_once_and_play_is_not_offered_again()
+    {
+        level.Load(0);
+        var intro = Game.Runtime.FindFirst<LevelIntro>()!;
+        Game.Advance(2 * Fps);
+        Assert.True(intro.Cam!.Object.ActiveSelf);
+        int offers = Game.LogLines.Count(l => l == "start play");
+
+        Game.Click("PlayButton");
+
+        Assert.True(level.Objectives.Started);
+        Assert.Equal(3, level.Objectives.Enemies);
+        Assert.False(intro.Cam.Object.ActiveSelf);
+        Game.Advance(12 * Fps);
+        Assert.False(Game.IsActive("PlayButton"));
+        Assert.Equal(offers, Game.LogLines.Count(l => l == "start play"));
+        Assert.Equal(1, Game.LogLines.Count(l => l == "start the game play after play button"));
     }
 
     [Fact]

@@ -86,6 +86,22 @@ public sealed class MissionIntroTests : IDisposable
     }
 
     [Fact]
+    public void Play_pressed_during_the_mission_intro_ends_it_like_skip_without_offering_play_again()
+    {
+        Load(1);
+        Game.Advance(20 * Fps);
+        int offers = PlayOffers;
+
+        Game.Click("PlayButton");
+        Game.Advance();
+
+        Assert.True(IntroObjectsGone);
+        Game.Advance(60 * Fps);
+        Assert.Equal(offers, PlayOffers);
+        Assert.False(Game.IsActive("PlayButton"));
+    }
+
+    [Fact]
     public void The_digit_key_one_brings_the_intro_back_for_the_next_load()
     {
         Load(4);
