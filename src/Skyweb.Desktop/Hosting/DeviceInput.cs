@@ -29,6 +29,7 @@ internal sealed class DeviceInput : IWindowPart
     {
         var input = runtime.Input;
         input.FeedScreenSize(width, height);
+        input.FeedFocus(Raylib.IsWindowFocused());
         SyncCursor(input);
         PollKeys(input);
         PollMouse(input);

@@ -20,6 +20,7 @@ public sealed partial class InputSystem
     private int lastPointerCount;
     private MouseState pendingMouse;
     private bool mouseFed;
+    private bool pendingFocus = true;
     private MouseState mouse;
     private MouseButtons lastMouseButtons;
     private GamepadState pendingGamepad;
@@ -60,6 +61,14 @@ public sealed partial class InputSystem
         return false;
     }
 
+    /// <summary>True while the window has the keyboard focus (hosts without one never say otherwise).</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    public void FeedFocus(bool focused) => pendingFocus = focused;
+
     public void FeedScreenSize(int width, int height)
     {
         pendingWidth = Math.Max(1, width);
@@ -86,6 +95,8 @@ public sealed partial class InputSystem
     {
         ScreenWidth = pendingWidth;
         ScreenHeight = pendingHeight;
+        FocusLost = WindowFocused && !pendingFocus;
+        WindowFocused = pendingFocus;
         lastMouseButtons = mouse.Buttons;
         mouse = mouseFed ? pendingMouse : new MouseState(mouse.Position, Vector2.Zero, mouse.Buttons, 0f, mouse.Present);
         mouseFed = false;

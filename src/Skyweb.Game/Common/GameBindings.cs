@@ -25,6 +25,10 @@ public static class GameBindings
 
             return b.Button(InputNames.Jump, "Space", GamepadButtons.FaceDown)
                 .KeyButton(InputNames.Crouch, "C")
+                .Button(InputNames.Pause, "Escape", GamepadButtons.Start)
+                .KeyButton(InputNames.Pause, "P")
+                .Button(InputNames.Submit, "Return", GamepadButtons.FaceDown)
+                .KeyButton(InputNames.Submit, "KeypadEnter")
                 .Button(InputNames.Roll, "Q", GamepadButtons.FaceRight, viaWidget: true)
                 .Button(InputNames.Sprint, "LeftShift", GamepadButtons.LeftStick, viaWidget: true)
                 .Button(InputNames.Dock, "E", GamepadButtons.FaceUp, viaWidget: true)

@@ -10,6 +10,12 @@ public static class InputNames
     public const string MouseY = "Mouse Y";
     public const string Jump = "Jump";
 
+    /// <summary>Opens the pause dialog in play and closes it again.</summary>
+    public const string Pause = "Pause";
+
+    /// <summary>Presses the button play is waiting on (PLAY).</summary>
+    public const string Submit = "Submit";
+
     /// <summary>Held on the keyboard only: the touch layout has no crouch.</summary>
     public const string Crouch = "Crouch";
 

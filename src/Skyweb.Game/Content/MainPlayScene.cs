@@ -91,6 +91,7 @@ public static partial class MainPlayScene
 
         var canvas = Group("Canvas");
         var manager = Group("GameManager").AddComponent<GameManager_762>();
+        manager.Object.AddComponent<PlayKeys>().Manager = manager;
         var dialogsObject = Group("GameDialogs");
         dialogsObject.AddComponent<AudioSource>();
         var dialogs = dialogsObject.AddComponent<GameDialogs_762>();
