@@ -17,6 +17,8 @@ internal sealed class DeviceInput : IWindowPart
     private const int Pad = 0;
 
     private readonly bool[] keyHeld = new bool[KeyMap.Keys.Length];
+    private readonly bool[] tapped = new bool[KeyMap.Keys.Length];
+    private readonly bool[] pressedSincePoll = new bool[KeyMap.Keys.Length];
     private readonly TouchPoint[] touches = new TouchPoint[InputSystem.MaxTouches];
     private bool cursorHidden;
     private bool skipMotion;
@@ -53,14 +55,30 @@ internal sealed class DeviceInput : IWindowPart
 
     private void PollKeys(InputSystem input)
     {
+        // A key pressed and released between two polls reads as up in both; raylib's queue of presses still
+        // has it, so it goes down for one frame and up in the next, like any press.
+        Array.Clear(pressedSincePoll);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+            if (KeyMap.IndexOf(code) is var row and >= 0)
+                pressedSincePoll[row] = true;
+
         var map = KeyMap.Keys;
         for (int i = 0; i < map.Length; i++)
         {
             bool held = Raylib.IsKeyDown(map[i].Key);
-            if (held == keyHeld[i])
+            bool engineHeld = keyHeld[i] || tapped[i];
+            tapped[i] = false;
+            if (!held && pressedSincePoll[i] && !keyHeld[i])
+            {
+                if (!engineHeld)
+                    input.FeedKey(map[i].Name, true);
+                tapped[i] = true;
                 continue;
+            }
             keyHeld[i] = held;
-            input.FeedKey(map[i].Name, held);
+            if (held != engineHeld)
+                input.FeedKey(map[i].Name, held);
         }
     }
 

@@ -12,6 +12,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A window test that also sends real X input events (with xdotool); skipped where that tool is missing.</summary>
+public sealed class XInputFactAttribute : FactAttribute
+{
+    public XInputFactAttribute()
+    {
+        if (XvfbDisplay.ServerPath == null)
+            Skip = "window test skipped: Xvfb is not installed (apt-get install xvfb)";
+        else if (XvfbDisplay.Find("xdotool") == null)
+            Skip = "input test skipped: xdotool is not installed (apt-get install xdotool)";
+    }
+}
+
 /// <summary>One virtual X display for all window tests of the run, started on first use.</summary>
 public sealed class XvfbDisplay : IDisposable
 {
@@ -70,6 +82,34 @@ public sealed class XvfbDisplay : IDisposable
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Starts the game's executable on this display and returns at once; the caller disposes it.</summary>
+    public Process StartGame(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "skyweb.dll"));
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Display;
+        var process = Process.Start(start)!;
+        // Drained so a chatty run never blocks on a full pipe.
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    /// <summary>Sends input to this display as a person would (e.g. "key", "Return"), through xdotool.</summary>
+    public void Send(params string[] args)
+    {
+        var start = new ProcessStartInfo(Find("xdotool")!) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(start)!;
+        process.WaitForExit(10_000);
+    }
+
     public void Dispose()
     {
         if (server is { HasExited: false })
@@ -80,13 +120,14 @@ public sealed class XvfbDisplay : IDisposable
         server?.Dispose();
     }
 
-    private static string? FindServer()
+    private static string? FindServer() => OperatingSystem.IsLinux() ? Find("Xvfb") : null;
+
+    /// <summary>The program of that name on PATH, or null.</summary>
+    public static string? Find(string program)
     {
-        if (!OperatingSystem.IsLinux())
-            return null;
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
-            var candidate = Path.Combine(dir, "Xvfb");
+            var candidate = Path.Combine(dir, program);
             if (dir.Length > 0 && File.Exists(candidate))
                 return candidate;
         }

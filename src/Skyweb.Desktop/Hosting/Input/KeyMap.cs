@@ -105,4 +105,19 @@ internal static class KeyMap
         (KeyboardKey.KpAdd, "KeypadPlus"),
         (KeyboardKey.KpEnter, "KeypadEnter"),
     ];
+
+    // Raylib's key codes stay below 400; a table finds a code's row without a search.
+    private static readonly int[] indexOfCode = BuildIndex();
+
+    /// <summary>The row of <paramref name="code"/> in <see cref="Keys"/>, or -1 for a key the game does not read.</summary>
+    public static int IndexOf(int code) => (uint)code < (uint)indexOfCode.Length ? indexOfCode[code] : -1;
+
+    private static int[] BuildIndex()
+    {
+        var index = new int[512];
+        Array.Fill(index, -1);
+        for (int i = 0; i < Keys.Length; i++)
+            index[(int)Keys[i].Key] = i;
+        return index;
+    }
 }

@@ -1,0 +1,62 @@
+namespace Skyweb.Desktop.Tests.Window;
+
+/// <summary>The game's window driven by real X events, as a player's keyboard sends them: quick taps included.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RealInputWindowTests : IDisposable
+{
+    private readonly XvfbDisplay display;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "skyweb-input-" + Guid.NewGuid().ToString("N"));
+
+    public RealInputWindowTests(XvfbDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string Log => Path.Combine(folder, "run.log");
+
+    private void WaitForLine(string line, TimeSpan within)
+    {
+        var deadline = DateTime.UtcNow + within;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (File.Exists(Log) && ReadLog().Contains(line))
+                return;
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"'{line}' was not logged within {within.TotalSeconds} s:\n{(File.Exists(Log) ? string.Join("\n", ReadLog()) : "(no log)")}");
+    }
+
+    // The game holds the file open for writing; share it.
+    private List<string> ReadLog()
+    {
+        using var stream = new FileStream(Log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+    }
+
+    [XInputFact]
+    public void A_tapped_Enter_presses_play_and_a_tapped_Escape_pauses()
+    {
+        using var game = display.StartGame("--scene", "MainPlayScene", "--seconds", "40", "--log", Log,
+            "--data-dir", Path.Combine(folder, "data"));
+        try
+        {
+            WaitForLine("start play", TimeSpan.FromSeconds(30));
+            Thread.Sleep(1000);
+            display.Send("mousemove", "640", "360");
+            display.Send("key", "Return");
+            WaitForLine("start the game play after play button", TimeSpan.FromSeconds(10));
+
+            display.Send("key", "Escape");
+            WaitForLine("Analytics: logLevelStarted:Paused:0", TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+        }
+    }
+}
