@@ -23,8 +23,11 @@ internal sealed class DeviceInput : IWindowPart
     private bool cursorHidden;
     private bool skipMotion;
     private int lastTouchCount;
+    private RawClicks? rawClicks;
+    private bool leftWasHeld;
+    private bool leftTapped;
 
-    public void Load(GameRuntime runtime) { }
+    public void Load(GameRuntime runtime) => rawClicks = RawClicks.TryOpen();
 
     /// <summary>Called before each frame's update.</summary>
     public void Poll(GameRuntime runtime, int width, int height)
@@ -85,7 +88,15 @@ internal sealed class DeviceInput : IWindowPart
     private void PollMouse(InputSystem input)
     {
         var buttons = MouseButtons.None;
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool present = cursorHidden || Raylib.IsCursorOnScreen();
+        var (presses, releases) = rawClicks?.Drain() ?? (0, 0);
+        // A press and release between two polls read as up in both: the left button is held for this one
+        // frame, so it clicks like any click (and goes up in the next).
+        bool tap = !left && !leftWasHeld && !leftTapped && presses > 0 && releases > 0 && present;
+        leftTapped = tap;
+        leftWasHeld = left;
+        if (left || tap)
             buttons |= MouseButtons.Left;
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
             buttons |= MouseButtons.Right;
@@ -93,7 +104,6 @@ internal sealed class DeviceInput : IWindowPart
             buttons |= MouseButtons.Middle;
         var delta = skipMotion ? Vector2.Zero : Raylib.GetMouseDelta();
         skipMotion = false;
-        bool present = cursorHidden || Raylib.IsCursorOnScreen();
         input.FeedMouse(new MouseState(Raylib.GetMousePosition(), delta, buttons, Raylib.GetMouseWheelMove(), present));
     }
 
@@ -138,6 +148,8 @@ internal sealed class DeviceInput : IWindowPart
 
     public void Dispose()
     {
+        rawClicks?.Dispose();
+        rawClicks = null;
         if (cursorHidden)
             Raylib.EnableCursor();
     }

@@ -59,4 +59,24 @@ public sealed class RealInputWindowTests : IDisposable
                 game.Kill(entireProcessTree: true);
         }
     }
+
+    [XInputFact]
+    public void A_quick_click_on_the_consent_pages_OK_is_not_lost()
+    {
+        using var game = display.StartGame("--seconds", "30", "--log", Log, "--data-dir", Path.Combine(folder, "data"));
+        try
+        {
+            WaitForLine("GameId: Skyweb", TimeSpan.FromSeconds(30));
+            // The consent page is up a moment after the splash; OK sits at the middle, 600 px down.
+            Thread.Sleep(2500);
+            display.Send("mousemove", "640", "600");
+            display.Send("click", "1");
+            WaitForLine("ShowSmartBanner", TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+        }
+    }
 }
