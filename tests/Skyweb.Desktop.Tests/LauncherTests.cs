@@ -191,4 +191,17 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(3, store.GetInt("CurrentMission"));
         Assert.Equal(1, store.GetInt("CurrentMode"));
     }
+
+    [Fact]
+    public void A_script_sending_lifecycle_hooks_to_the_hero_changes_nothing_and_the_run_ends_well()
+    {
+        var script = File("hooks.txt");
+        System.IO.File.WriteAllText(script, "11 send Player OnCreate\n11.5 send Player OnActivate\n12 send Player OnFirstFrame\n");
+
+        var (code, output, err) = Run("--headless", "--scene", "MainPlayScene", "--seconds", "13", "--script", script,
+            "--data-dir", File("data"), "--log", "-");
+
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain("Error in", output);
+    }
 }

@@ -32,7 +32,7 @@ public sealed partial class GameRuntime
         RunPhysicsSteps(realLength);
         RunList(frameList, static c => c.OnFrame(), nameof(Component.OnFrame));
         Scheduler.Run();
-        Animation?.Advance(Time.DeltaTime);
+        Guarded(static r => r.Animation?.Advance(r.Time.DeltaTime), "animation step");
         RunList(afterAnimationList, static c => c.OnAfterAnimation(), nameof(Component.OnAfterAnimation));
         RunList(guiList, static c => c.OnImmediateGui(), nameof(Component.OnImmediateGui));
     }
@@ -91,9 +91,22 @@ public sealed partial class GameRuntime
                 continue;
             Time.InPhysicsStep = true;
             RunList(physicsList, static c => c.OnPhysicsStep(), nameof(Component.OnPhysicsStep));
-            Physics?.Simulate(Time.PhysicsDeltaTime);
+            Guarded(static r => r.Physics?.Simulate(r.Time.PhysicsDeltaTime), "physics step");
             Time.InPhysicsStep = false;
-            Physics?.DeliverEvents();
+            Guarded(static r => r.Physics?.DeliverEvents(), "physics events");
+        }
+    }
+
+    // The engine's own passes: an exception that escapes one is reported like a component's and the frame goes on.
+    private void Guarded(Action<GameRuntime> pass, string what)
+    {
+        try
+        {
+            pass(this);
+        }
+        catch (Exception e) when (CatchErrors)
+        {
+            ReportError(null, what, e);
         }
     }
 

@@ -53,14 +53,20 @@ internal static class MethodTable
             };
         });
 
+    // Only the component's own handlers answer: the engine's lifecycle hooks (and their overrides) and the
+    // base class's own methods are never reached by name, so a message cannot run OnCreate a second time.
     private static MethodInfo? Find(Type type, string name, int parameters)
     {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
             foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length == parameters)
+                if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length == parameters
+                    && !IsEngineHook(m))
                     return m;
         return null;
     }
+
+    private static bool IsEngineHook(MethodInfo m) =>
+        m.IsVirtual && m.GetBaseDefinition().DeclaringType is { } root && root.IsAssignableFrom(typeof(Component));
 }
 
 internal static class Messages

@@ -17,10 +17,29 @@ public sealed partial class PhysicsWorld
         if (disposed || !(dt > 0f) || !float.IsFinite(dt))
             return;
         FlushGeometry();
+        // A component left in a state the solver cannot take is reported with its object, and the rest steps.
         for (int i = 0; i < colliders.Count; i++)
-            PollCollider(colliders[i]);
+        {
+            try
+            {
+                PollCollider(colliders[i]);
+            }
+            catch (Exception e) when (runtime.CatchErrors)
+            {
+                runtime.ReportError(colliders[i], "physics step", e);
+            }
+        }
         for (int i = 0; i < bodies.Count; i++)
-            PrepareBody(bodies[i], dt);
+        {
+            try
+            {
+                PrepareBody(bodies[i], dt);
+            }
+            catch (Exception e) when (runtime.CatchErrors)
+            {
+                runtime.ReportError(bodies[i], "physics step", e);
+            }
+        }
 
         stepping = true;
         try

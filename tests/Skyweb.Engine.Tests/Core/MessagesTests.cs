@@ -34,6 +34,28 @@ public sealed class MessagesTests : IDisposable
         protected internal override void OnFrame() => Calls++;
     }
 
+    /// <summary>Overrides every hook a message might try to reach.</summary>
+    private sealed class Hooked : Component
+    {
+        public readonly List<string> Calls = new();
+
+        protected internal override void OnCreate() => Calls.Add(nameof(OnCreate));
+
+        protected internal override void OnActivate() => Calls.Add(nameof(OnActivate));
+
+        protected internal override void OnDeactivate() => Calls.Add(nameof(OnDeactivate));
+
+        protected internal override void OnFirstFrame() => Calls.Add(nameof(OnFirstFrame));
+
+        protected internal override void OnPhysicsStep() => Calls.Add(nameof(OnPhysicsStep));
+
+        protected internal override void OnFrame() => Calls.Add(nameof(OnFrame));
+
+        protected internal override void OnAfterAnimation() => Calls.Add(nameof(OnAfterAnimation));
+
+        protected internal override void OnDestroyed() => Calls.Add(nameof(OnDestroyed));
+    }
+
     private readonly SceneObject target;
 
     public MessagesTests() => target = fx.Runtime.CreateObject("target");
@@ -129,5 +151,28 @@ public sealed class MessagesTests : IDisposable
         Assert.Equal(1, after.Pings);
         Assert.Equal(1, fx.Runtime.ErrorCount);
         Assert.Contains(fx.Sink.Lines, l => l.Contains("bad ping"));
+    }
+
+    [Theory]
+    [InlineData("OnCreate")]
+    [InlineData("OnActivate")]
+    [InlineData("OnDeactivate")]
+    [InlineData("OnFirstFrame")]
+    [InlineData("OnPhysicsStep")]
+    [InlineData("OnFrame")]
+    [InlineData("OnAfterAnimation")]
+    [InlineData("OnDestroyed")]
+    // The base class's own methods are no handlers either.
+    [InlineData("CancelAllCalls")]
+    [InlineData("StopAllRoutines")]
+    public void A_message_never_reaches_the_engines_lifecycle_hooks_or_the_base_class(string message)
+    {
+        var hooked = target.AddComponent<Hooked>();
+        fx.Advance();
+        hooked.Calls.Clear();
+
+        target.SendMessage(message);
+
+        Assert.Empty(hooked.Calls);
     }
 }
