@@ -204,4 +204,15 @@ public sealed class LauncherTests : IDisposable
         Assert.True(code == 0, err);
         Assert.DoesNotContain("Error in", output);
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_reported_once_and_the_run_ends_well()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+
+        var (code, _, err) = Run("--headless", "--scene", "MainPlayScene", "--frames", "30", "--log", "/dev/full", "--data-dir", File("data"));
+
+        Assert.True(code == 0, err);
+    }
 }

@@ -38,12 +38,19 @@ public sealed class TextLogSink : ILogSink, IDisposable
 {
     private readonly TextWriter writer;
     private readonly bool owns;
+    private readonly TextWriter? complaints;
+    private bool broken;
 
-    public TextLogSink(TextWriter writer, bool ownsWriter = false)
+    /// <param name="complaints">Where the sink says, once, that it cannot write any more (standard error by default).</param>
+    public TextLogSink(TextWriter writer, bool ownsWriter = false, TextWriter? complaints = null)
     {
         this.writer = writer;
         owns = ownsWriter;
+        this.complaints = complaints;
     }
+
+    /// <summary>True once a write failed; the sink has stopped writing.</summary>
+    public bool IsBroken => broken;
 
     /// <summary>A sink that appends to a new file; each line is flushed so a killed process keeps its log.</summary>
     public static TextLogSink ToFile(string path)
@@ -55,17 +62,42 @@ public sealed class TextLogSink : ILogSink, IDisposable
         return new TextLogSink(stream, ownsWriter: true);
     }
 
+    // A full disk or a closed pipe must not stop the game: the sink says so once and goes quiet.
     public void Write(string line)
     {
-        writer.Write(line);
-        writer.Write('\n');
-        if (!owns)
-            writer.Flush();
+        if (broken)
+            return;
+        try
+        {
+            writer.Write(line);
+            writer.Write('\n');
+            if (!owns)
+                writer.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            broken = true;
+            try
+            {
+                (complaints ?? Console.Error).WriteLine($"log: cannot write any more ({e.Message}); the game goes on without this log");
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     public void Dispose()
     {
-        if (owns)
+        if (!owns)
+            return;
+        try
+        {
             writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last flush of a broken file fails the same way; it has been reported.
+        }
     }
 }
