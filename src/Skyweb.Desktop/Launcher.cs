@@ -15,6 +15,12 @@ internal static class Launcher
     public const int ExitBadArguments = 2;
     public const int ExitNoDisplay = 1;
 
+    /// <summary>A headless run stopped because a scene could not be built (a broken level file).</summary>
+    public const int ExitSceneFailed = 3;
+
+    /// <summary>Scripts are hand-written or recorded; hours of recorded input stay far below this.</summary>
+    public const long MaxScriptBytes = 64L << 20;
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -31,7 +37,7 @@ internal static class Launcher
             string text;
             try
             {
-                text = File.ReadAllText(options.ScriptFile);
+                text = BoundedFile.ReadAllText(options.ScriptFile, MaxScriptBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -85,25 +91,26 @@ internal static class Launcher
             GameSetup.Install(game);
             if (options.Scene != null && game.Scenes.IndexOf(options.Scene) < 0)
                 return Fail(stderr, $"--scene: no scene named '{options.Scene}' (see --list-scenes)");
-            foreach (var pref in options.Prefs)
+            // One write for all of them, however many there are.
+            store.Batch(s =>
             {
-                if (pref.IntValue is int v)
-                    store.SetInt(pref.Key, v);
-                else
-                    store.SetString(pref.Key, pref.TextValue ?? "");
-            }
-
-            // After the prefs: the options say what this run plays, whatever the store held.
-            if (options.Mode is int mode)
-            {
-                store.SetInt(PrefKeys.CurrentMode, mode);
-                GlobalScripts.CurrModeIndex = mode;
-            }
-            if (options.Level is int level)
-            {
-                store.SetInt(PrefKeys.CurrentMission, level);
-                GlobalScripts.CurrLevelIndex = level;
-            }
+                foreach (var pref in options.Prefs)
+                {
+                    if (pref.IntValue is int v)
+                        s.SetInt(pref.Key, v);
+                    else
+                        s.SetString(pref.Key, pref.TextValue ?? "");
+                }
+                // After the prefs: the options say what this run plays, whatever the store held.
+                if (options.Mode is int mode)
+                    s.SetInt(PrefKeys.CurrentMode, mode);
+                if (options.Level is int level)
+                    s.SetInt(PrefKeys.CurrentMission, level);
+            });
+            if (options.Mode is int playMode)
+                GlobalScripts.CurrModeIndex = playMode;
+            if (options.Level is int playLevel)
+                GlobalScripts.CurrLevelIndex = playLevel;
 
             var player = commands == null ? null : new ScriptPlayer(commands, game, stderr);
             InputRecorder? windowRecorder = null;
@@ -150,7 +157,11 @@ internal static class Launcher
                 game.Scenes.Load(0);
 
             if (options.Headless)
+            {
                 RunHeadless(game, player, FrameLimit(options));
+                if (game.Scenes.BuildFailure is { } failure)
+                    return Fail(stderr, "skyweb: " + failure, ExitSceneFailed);
+            }
             else
                 RunWindowed(game, player, windowRecorder, options, stderr);
             return ExitOk;

@@ -215,4 +215,40 @@ public sealed class LauncherTests : IDisposable
 
         Assert.True(code == 0, err);
     }
+
+    [Theory]
+    [InlineData("/dev/zero", "larger than")]
+    [InlineData("folder", "a folder, not a file")]
+    [InlineData("missing", "no such file")]
+    public void A_script_that_is_no_readable_file_of_sane_size_stops_the_run_before_it_starts(string which, string says)
+    {
+        if (!OperatingSystem.IsLinux() && which == "/dev/zero")
+            return;
+        string script = which switch
+        {
+            "folder" => Directory.CreateDirectory(File("a-folder")).FullName,
+            "missing" => File("no-such-script.txt"),
+            _ => which,
+        };
+
+        var (code, _, err) = Run("--headless", "--frames", "2", "--script", script, "--data-dir", File("data"));
+
+        Assert.Equal(Launcher.ExitBadArguments, code);
+        Assert.Contains("--script: cannot read", err);
+        Assert.Contains(says, err);
+    }
+
+    [Fact]
+    public void A_script_that_is_a_pipe_with_no_writer_reads_as_empty_instead_of_hanging()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var pipe = File("script.fifo");
+        using (var mkfifo = Process.Start("mkfifo", pipe)!)
+            mkfifo.WaitForExit();
+
+        var (code, _, err) = Run("--headless", "--frames", "2", "--script", pipe, "--data-dir", File("data"));
+
+        Assert.True(code == 0, err);
+    }
 }

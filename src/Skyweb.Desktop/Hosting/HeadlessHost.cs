@@ -34,6 +34,9 @@ internal sealed class HeadlessHost
                 break;
             runtime.RunFrame(FrameLength);
             frames++;
+            // A scene that could not be built leaves nothing to run: the run ends and the launcher says why.
+            if (runtime.Scenes.BuildFailure != null)
+                break;
         }
         runtime.Quit();
         return frames;

@@ -34,6 +34,9 @@ public sealed class SceneList
     /// <summary>Name of the running scene; empty before the first load.</summary>
     public string ActiveName { get; private set; } = "";
 
+    /// <summary>Why the active scene could not be built, or null when it was.</summary>
+    public string? BuildFailure { get; private set; }
+
     /// <summary>Build index of the running scene; -1 before the first load.</summary>
     public int ActiveIndex { get; private set; } = -1;
 
@@ -105,6 +108,7 @@ public sealed class SceneList
 
         ActiveName = name;
         ActiveIndex = load.Index;
+        BuildFailure = null;
         try
         {
             runtime.BuildThenActivate(() => build(runtime));
@@ -112,7 +116,8 @@ public sealed class SceneList
         catch (Exception e) when (runtime.CatchErrors)
         {
             // A scene that cannot be built (a broken level file) leaves what was built so far, with one line saying why.
-            runtime.Log.Write($"Scene '{name}' could not be built: {e.Message}");
+            BuildFailure = $"Scene '{name}' could not be built: {e.Message}";
+            runtime.Log.Write(BuildFailure);
             runtime.ReportError(null, "scene build", e);
         }
         load.IsDone = true;

@@ -18,6 +18,10 @@ public sealed class PersistedStore
     // Set after a failed save, so an unchanged value still retries the disk next time.
     private bool diskBehind;
 
+    // Inside a batch: writes change the values and one save at the end takes them all.
+    private int batchDepth;
+    private bool batchDirty;
+
     /// <summary>Opens (or creates on first write) the store file at <paramref name="filePath"/>. Reads it at once.</summary>
     public PersistedStore(string filePath, Log log)
     {
@@ -70,11 +74,38 @@ public sealed class PersistedStore
         return values.ContainsKey(key);
     }
 
+    /// <summary>Runs <paramref name="writes"/> and saves their values in one write at the end (e.g. many settings at once).</summary>
+    public void Batch(Action<PersistedStore> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        batchDepth++;
+        try
+        {
+            writes(this);
+        }
+        finally
+        {
+            if (--batchDepth == 0 && batchDirty)
+            {
+                batchDirty = false;
+                Save();
+            }
+        }
+    }
+
     private void Set(string key, StoredValue value)
     {
         if (values.TryGetValue(key, out StoredValue old) && old.Equals(value) && !diskBehind)
             return;
         values[key] = value;
+        if (batchDepth > 0)
+            batchDirty = true;
+        else
+            Save();
+    }
+
+    private void Save()
+    {
         if (FilePath is null || keepDiskFile)
             return;
         diskBehind = !StoreFile.Save(FilePath, values, log);

@@ -24,14 +24,15 @@ internal static class StoreFile
     internal static bool Load(string filePath, Dictionary<string, StoredValue> values, Log log)
     {
         // A leftover from a killed write; the real file is the authority.
-        TryDelete(TempPath(filePath));
+        ClearTemp(TempPath(filePath), log);
 
         byte[] bytes;
         try
         {
             if (!File.Exists(filePath) && !Directory.Exists(filePath))
                 return true;
-            bytes = File.ReadAllBytes(filePath);
+            // The store holds a handful of values; a huge file or a pipe in its place is no store.
+            bytes = BoundedFile.ReadAllBytes(filePath, MaxFileBytes);
         }
         catch (Exception e)
         {
@@ -64,6 +65,8 @@ internal static class StoreFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tempPath, filePath, overwrite: true);
+            if (!string.IsNullOrEmpty(folder))
+                FolderSync.Flush(folder);
             return true;
         }
         catch (Exception e)
@@ -151,6 +154,35 @@ internal static class StoreFile
             log.Write($"Store: could not read {filePath} ({reason}) nor move it aside ({Reason(e)}); "
                 + "started with defaults and will not save over it this run");
             return false;
+        }
+    }
+
+    /// <summary>Larger than any store the game writes by far.</summary>
+    internal const long MaxFileBytes = 1 << 20;
+
+    // Something other than a file where the temporary goes (a folder) would make every save fail: it moves aside.
+    private static void ClearTemp(string tempPath, Log log)
+    {
+        if (!Directory.Exists(tempPath))
+        {
+            TryDelete(tempPath);
+            return;
+        }
+        try
+        {
+            for (int number = 1; ; number++)
+            {
+                string aside = $"{tempPath}.stray-{number}";
+                if (File.Exists(aside) || Directory.Exists(aside))
+                    continue;
+                Directory.Move(tempPath, aside);
+                log.Write($"Store: moved {tempPath}, which is in the way of saving, to {aside}");
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            log.Write($"Store: {tempPath} is in the way of saving and could not be moved aside ({Reason(e)})");
         }
     }
 

@@ -432,4 +432,62 @@ public sealed class PersistedStoreTests : IClassFixture<StoreFolderFixture>, IDi
         JsonElement stored = doc.RootElement.GetProperty(key);
         Assert.Equal(value, value is int ? stored.GetInt32() : stored.GetString());
     }
+
+    [Fact]
+    public void AFolderWhereTheTempFileGoesIsMovedAsideSoSavesWork()
+    {
+        Directory.CreateDirectory(path + ".tmp");
+
+        var store = Open();
+        store.SetInt("CurrentMission", 4);
+
+        Assert.Equal(4, new PersistedStore(path, new Log()).GetInt("CurrentMission"));
+        Assert.True(Directory.Exists(path + ".tmp.stray-1"));
+        Assert.Contains(sink.Lines, l => l.Contains("in the way of saving"));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("huge")]
+    public void ANonFileOrAHugeFileInTheStoresPlaceIsMovedAsideAtOnceWithoutHanging(string kind)
+    {
+        if (kind == "pipe")
+        {
+            if (OperatingSystem.IsWindows())
+                return;
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            using var file = File.Create(path);
+            file.SetLength(StoreFile.MaxFileBytes + 1);
+        }
+
+        var store = Open();
+
+        Assert.Equal(0, store.GetInt("CurrentMission"));
+        Assert.Contains(sink.Lines, l => l.StartsWith("Store: could not read") && l.Contains("moved it to"));
+        store.SetInt("CurrentMission", 2);
+        Assert.Equal(2, new PersistedStore(path, new Log()).GetInt("CurrentMission"));
+    }
+
+    [Fact]
+    public void ABatchOfWritesReachesTheDiskOnceAtItsEnd()
+    {
+        var store = Open();
+        store.SetInt("Before", 1);
+
+        store.Batch(s =>
+        {
+            for (int i = 0; i < 100; i++)
+                s.SetInt("Key" + i, i);
+            // Nothing of the batch is on disk yet.
+            Assert.False(new PersistedStore(path, new Log()).HasKey("Key0"));
+        });
+
+        var reopened = new PersistedStore(path, new Log());
+        Assert.Equal(99, reopened.GetInt("Key99"));
+        Assert.Equal(1, reopened.GetInt("Before"));
+    }
 }
