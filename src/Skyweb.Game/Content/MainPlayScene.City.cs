@@ -137,8 +137,10 @@ public static partial class MainPlayScene
         var sites = new List<Site> { new(HeroStart, 6f) };
         foreach (var level in levels.Levels)
         {
-            foreach (var o in level.Enemies.Concat(level.Checkpoints).Concat(level.Props).Concat(level.Intro.ToEnable))
+            foreach (var o in level.Enemies.Concat(level.Checkpoints).Concat(level.Props).Concat(level.Explosives).Concat(level.Intro.ToEnable))
                 sites.Add(new Site(o.Position with { Y = 0f }, o.Kind is "ship" or "train" ? 22f : 6f));
+            foreach (var w in level.WeaponStands)
+                sites.Add(new Site(w.Position with { Y = 0f }, 6f));
             foreach (var m in level.Intro.Markers)
                 sites.Add(new Site(m.Position, 4f));
         }

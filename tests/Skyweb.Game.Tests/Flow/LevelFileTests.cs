@@ -9,10 +9,10 @@ public sealed class LevelFileTests
 {
     private const string Delete = "<delete>";
 
-    /// <summary>The fixture file with the value at <paramref name="path"/> replaced (or deleted).</summary>
-    private static string Broken(string path, string value)
+    /// <summary>The fixture file (or <paramref name="file"/>) with the value at <paramref name="path"/> replaced (or deleted).</summary>
+    private static string Broken(string path, string value, string? file = null)
     {
-        var root = JsonNode.Parse(LevelSceneFixture.File())!;
+        var root = JsonNode.Parse(file ?? LevelSceneFixture.File())!;
         var steps = path.Replace("]", "").Split('.', '[');
         JsonNode parent = root;
         for (int i = 0; i < steps.Length - 1; i++)
@@ -44,7 +44,7 @@ public sealed class LevelFileTests
         { "levels[0].intro.dontRotate", "1", "level 0: intro.dontRotate: expected true or false, found the number 1" },
         { "levels[2].objectives[0].type", "\"Guard\"", "level 2: objectives[0].type: 'Guard' is not one of Secure, Kill, Rescue" },
         { "levels[2].objectives[0].type", "0", "level 2: objectives[0].type: expected a text, found the number 0" },
-        { "levels[1].objectives[0].objects[0].ref", "\"B9\"", "level 1: objectives[0].objects[0].ref: no enemy, checkpoint or prop named 'B9' in this level" },
+        { "levels[1].objectives[0].objects[0].ref", "\"B9\"", "level 1: objectives[0].objects[0].ref: no enemy, checkpoint, prop or explosive named 'B9' in this level" },
         { "levels[1].objectives[0].objects[0].ref", "\"B Door\"", "level 1: objectives[0].objects[0].ref: 'B Door' is a checkpoint; a Kill objective counts one kill per object, so it lists enemies only" },
         { "levels[0].objectives[1].objects[0]", Delete, "level 0: objectives[1].objects: a Secure objective is met only at a checkpoint, and lists none" },
         { "levels[2].objectives[1].objects", "[]", "level 2: objectives[1].objects: a Kill objective needs at least one enemy" },
@@ -59,6 +59,28 @@ public sealed class LevelFileTests
         { "levelsOrder[0]", "0.5", "level 0: levelsOrder[0]: expected a whole number, found the number 0.5" },
     };
 
+    public static TheoryData<string, string, string> BrokenExtras => new()
+    {
+        { "levels[0].enemies[1].kind", "\"robot\"", "level 0: enemies[1].kind: 'robot' is not one of fighter, street, gunman" },
+        { "levels[0].enemies[1].kind", "2", "level 0: enemies[1].kind: expected a text, found the number 2" },
+        { "levels[0].explosives[0].kind", Delete, "level 0: explosives[0].kind: missing" },
+        { "levels[0].explosives[1].kind", "\"crate\"", "level 0: explosives[1].kind: 'crate' is not one of barrel, car" },
+        { "levels[0].explosives[0].position", Delete, "level 0: explosives[0].position: missing" },
+        { "levels[0].explosives[1].heading", "\"east\"", "level 0: explosives[1].heading: expected a number, found the text \"east\"" },
+        { "levels[0].explosives[0].name", "\"A2\"", "level 0: explosives[0].name: 'A2' is already used by an enemy of this level" },
+        { "levels[0].explosives[0].fuse", "1", "level 0: explosives[0].fuse: unknown field (expected one of name, position, heading, kind)" },
+        { "levels[0].explosives", "{}", "level 0: explosives: expected a list, found an object" },
+        { "levels[0].weaponStands[0].kind", Delete, "level 0: weaponStands[0].kind: missing" },
+        { "levels[0].weaponStands[0].kind", "\"rack\"", "level 0: weaponStands[0].kind: 'rack' is not one of stand, simple" },
+        { "levels[0].weaponStands[0].weapon", "0", "level 0: weaponStands[0].weapon: a weapon is chosen for kind 'simple' only; kind 'stand' offers its own" },
+        { "levels[0].weaponStands[1].weapon", "-1", "level 0: weaponStands[1].weapon: must not be negative, found -1" },
+        { "levels[0].weaponStands[1].weapon", "1.5", "level 0: weaponStands[1].weapon: expected a whole number, found the number 1.5" },
+        { "levels[0].weaponStands[1].name", "\"A Wreck\"", "level 0: weaponStands[1].name: 'A Wreck' is already used by an explosive of this level" },
+        { "levels[0].weaponStands[0].colour", "\"red\"", "level 0: weaponStands[0].colour: unknown field (expected one of name, position, heading, kind, weapon)" },
+        { "levels[0].objectives[1].objects[2].ref", "\"A Rack\"", "level 0: objectives[1].objects[2].ref: 'A Rack' is a weapon stand; objectives show enemies, checkpoints, props and explosives only" },
+        { "levels[0].objectives[0].objects[0].ref", "\"A Barrel\"", "level 0: objectives[0].objects[0].ref: 'A Barrel' is an explosive; a Kill objective counts one kill per object, so it lists enemies only" },
+    };
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_stops_the_load_naming_file_level_and_field(string path, string value, string expected)
@@ -68,6 +90,29 @@ public sealed class LevelFileTests
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(text, "test.json", levelCount: 3));
 
         Assert.Equal("test.json: " + expected, e.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenExtras))]
+    public void A_broken_enemy_kind_explosive_or_weapon_stand_stops_the_load_naming_its_field(string path, string value, string expected)
+    {
+        var text = Broken(path, value, LevelSceneFixture.FileWithExtras());
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(text, "test.json", levelCount: 3));
+
+        Assert.Equal("test.json: " + expected, e.Message);
+    }
+
+    [Fact]
+    public void Enemy_kinds_explosives_and_weapon_stands_read_with_their_defaults()
+    {
+        var a = LevelFile.Parse(LevelSceneFixture.FileWithExtras(), "test.json", levelCount: 3).Levels[0];
+
+        Assert.Equal(["street", "fighter", "fighter", "gunman"], a.Enemies.Select(e => e.Kind));
+        Assert.Equal(new PlacedObject("A Wreck", new System.Numerics.Vector3(6, 0, 8), 90f, "car"), a.Explosives[1]);
+        Assert.Equal(new WeaponStandData("A Rack", new System.Numerics.Vector3(3, 0, 3), 0f, "stand", null), a.WeaponStands[0]);
+        Assert.Equal(new WeaponStandData("A Bat", new System.Numerics.Vector3(4, 0, 3), 45f, "simple", 1), a.WeaponStands[1]);
+        Assert.True(a.IsReferenced("A Barrel"));
     }
 
     [Theory]
@@ -100,7 +145,8 @@ public sealed class LevelFileTests
 
         Assert.Equal(LevelRange.LevelCount, data.Levels.Count);
         Assert.True(LevelOrder.IsPermutation(data.LevelsOrder, data.Levels.Count));
-        var names = data.Levels.SelectMany(l => l.Enemies.Concat(l.Checkpoints).Concat(l.Props).Concat(l.Intro.ToEnable)).Select(o => o.Name).ToList();
+        var names = data.Levels.SelectMany(l => l.Enemies.Concat(l.Checkpoints).Concat(l.Props).Concat(l.Explosives).Concat(l.Intro.ToEnable)
+            .Select(o => o.Name).Concat(l.WeaponStands.Select(w => w.Name))).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Content.Levels;
@@ -74,6 +75,28 @@ public sealed class LevelSceneFixture : IDisposable
           ]
         }
         """.Replace("ORDER", levelsOrder);
+
+    /// <summary>
+    /// The fixture file with street characters, a gunman, explosives and weapon stands in level 0: A1 is a street
+    /// character, "A Extra" a gunman, and the gate's objective also shows a barrel.
+    /// </summary>
+    public static string FileWithExtras()
+    {
+        var root = JsonNode.Parse(LevelSceneFixture.File())!;
+        var a = root["levels"]![0]!;
+        a["enemies"]![0]!["kind"] = "street";
+        a["enemies"]![3]!["kind"] = "gunman";
+        a["explosives"] = JsonNode.Parse("""
+            [ { "name": "A Barrel", "kind": "barrel", "position": [2, 0, 8] },
+              { "name": "A Wreck", "kind": "car", "position": [6, 0, 8], "heading": 90 } ]
+            """);
+        a["weaponStands"] = JsonNode.Parse("""
+            [ { "name": "A Rack", "kind": "stand", "position": [3, 0, 3] },
+              { "name": "A Bat", "kind": "simple", "position": [4, 0, 3], "heading": 45, "weapon": 1 } ]
+            """);
+        a["objectives"]![1]!["objects"]!.AsArray().Add(JsonNode.Parse("""{ "ref": "A Barrel" }"""));
+        return root.ToJsonString();
+    }
 
     public LevelSceneFixture(string? file = null)
     {

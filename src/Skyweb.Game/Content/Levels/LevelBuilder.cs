@@ -24,9 +24,10 @@ public static class LevelBuilder
     public sealed record BuiltLevel(SceneObject EnemyGroup, SceneObject Intro, IReadOnlyDictionary<string, SceneObject> Objects);
 
     /// <summary>
-    /// Enemies go into their level's group under <paramref name="missionRoot"/>, intros beside them;
-    /// checkpoints and props under <paramref name="contentRoot"/>. An object some objective lists starts
-    /// hidden and appears when that objective is armed.
+    /// Enemies (fighters, and street characters as a group of walker and body) go into their level's group under
+    /// <paramref name="missionRoot"/>, intros beside them; checkpoints, props and explosives under
+    /// <paramref name="contentRoot"/>. An object some objective lists starts hidden and appears when that
+    /// objective is armed.
     /// </summary>
     public static List<BuiltLevel> Build(GameRuntime runtime, SceneNameBook names, LevelFileData data,
         MissionController controller, ObjectiveHandler objectives, SceneObject missionRoot, SceneObject contentRoot)
@@ -47,10 +48,10 @@ public static class LevelBuilder
             var group = Place(runtime, names.Take(nameof(MissionController.EnemyinLevels)), missionRoot, false);
             foreach (var enemy in level.Enemies)
             {
-                // Combat: each enemy of the level file is an enemy fighter that hunts the hero.
-                var body = FighterKit.Build(runtime, names.Take(enemy.Name), group, controller.Player?.Transform, names.Take).Object;
-                Put(body, !level.IsReferenced(enemy.Name), enemy);
-                byName[enemy.Name] = body;
+                if (Enemy(runtime, names, enemy, group, controller.Player?.Transform) is not { } obj)
+                    continue;
+                Put(obj, !level.IsReferenced(enemy.Name), enemy.Kind == EnemyKinds.Fighter ? enemy : null);
+                byName[enemy.Name] = obj;
             }
             foreach (var checkpoint in level.Checkpoints)
             {
@@ -68,6 +69,13 @@ public static class LevelBuilder
                 LevelLooks.Prop(obj, prop.Kind);
                 byName[prop.Name] = obj;
             }
+            foreach (var explosive in level.Explosives)
+            {
+                var obj = Explosive(runtime, names.Take(explosive.Name), explosive, contentRoot);
+                Put(obj, !level.IsReferenced(explosive.Name), null);
+                byName[explosive.Name] = obj;
+            }
+            // Weapon stands are read and checked; their kit is not wired into the levels yet.
 
             var intro = BuildIntro(runtime, names, level.Intro, missionRoot);
 
@@ -83,7 +91,8 @@ public static class LevelBuilder
                     AsociatedObjects = o.Objects.Select(r => new AssociatedObject
                     {
                         DisableOnNext = r.DisableOnNext,
-                        AObject = byName[r.Ref],
+                        // Null for an enemy of a kind the levels do not build yet.
+                        AObject = byName.GetValueOrDefault(r.Ref),
                     }).ToArray(),
                 }).ToArray(),
             };
@@ -91,6 +100,22 @@ public static class LevelBuilder
         }
         return built;
     }
+
+    /// <summary>The enemy's object: a fighter, or a street character's group of walker and body; none for a gunman yet.</summary>
+    private static SceneObject? Enemy(GameRuntime runtime, SceneNameBook names, PlacedObject enemy, SceneObject group, Transform? hero) =>
+        enemy.Kind switch
+        {
+            EnemyKinds.Street => StreetKit.Build(runtime, names.Take(enemy.Name), group, hero, enemy.Position, enemy.Heading,
+                uniqueName: names.Take).Transform.Parent!.Object,
+            // Gunmen are read and checked; their kit is not wired into the levels yet.
+            EnemyKinds.Gunman => null,
+            _ => FighterKit.Build(runtime, names.Take(enemy.Name), group, hero, names.Take).Object,
+        };
+
+    private static SceneObject Explosive(GameRuntime runtime, string name, PlacedObject at, SceneObject parent) =>
+        (at.Kind == ExplosiveKinds.Car
+            ? ExplosiveKit.Car(runtime, name, parent, at.Position, at.Heading)
+            : ExplosiveKit.Barrel(runtime, name, parent, at.Position, at.Heading)).Object;
 
     private static SceneObject BuildIntro(GameRuntime runtime, SceneNameBook names, IntroData data, SceneObject parent)
     {

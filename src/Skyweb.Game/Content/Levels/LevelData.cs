@@ -15,7 +15,9 @@ public sealed record LevelData(
     IReadOnlyList<PlacedObject> Enemies,
     IReadOnlyList<PlacedObject> Checkpoints,
     IReadOnlyList<PlacedObject> Props,
-    IReadOnlyList<ObjectiveData> Objectives)
+    IReadOnlyList<ObjectiveData> Objectives,
+    IReadOnlyList<PlacedObject> Explosives,
+    IReadOnlyList<WeaponStandData> WeaponStands)
 {
     /// <summary>Whether some objective shows this object when it is armed (it starts hidden then).</summary>
     public bool IsReferenced(string name)
@@ -33,12 +35,43 @@ public sealed record IntroData(float Delay, bool DontRotate, IReadOnlyList<Marke
 /// <summary>A camera marker: where the intro camera goes, which way it looks, and for how long.</summary>
 public sealed record MarkerData(Vector3 Position, Vector3 Rotation, float Delay);
 
-/// <summary>A named object of a level at a place; <see cref="Kind"/> picks its look.</summary>
+/// <summary>
+/// A named object of a level at a place; <see cref="Kind"/> picks its look, or for an enemy its kind
+/// (<see cref="EnemyKinds"/>) and for an explosive which one (<see cref="ExplosiveKinds"/>).
+/// </summary>
 public sealed record PlacedObject(string Name, Vector3 Position, float Heading, string Kind);
+
+/// <summary>A weapon pickup: a "stand" offers its own weapons, a "simple" one the weapon of id <see cref="Weapon"/>.</summary>
+public sealed record WeaponStandData(string Name, Vector3 Position, float Heading, string Kind, int? Weapon);
+
+public static class EnemyKinds
+{
+    public const string Fighter = "fighter";
+    public const string Street = "street";
+    public const string Gunman = "gunman";
+
+    public static readonly string[] All = [Fighter, Street, Gunman];
+}
+
+public static class ExplosiveKinds
+{
+    public const string Barrel = "barrel";
+    public const string Car = "car";
+
+    public static readonly string[] All = [Barrel, Car];
+}
+
+public static class WeaponStandKinds
+{
+    public const string Stand = "stand";
+    public const string Simple = "simple";
+
+    public static readonly string[] All = [Stand, Simple];
+}
 
 public sealed record ObjectiveData(ObjectiveTypes Type, IReadOnlyList<ObjectRef> Objects);
 
-/// <summary>An objective's object, by its name among the level's enemies, checkpoints and props.</summary>
+/// <summary>An objective's object, by its name among the level's enemies, checkpoints, props and explosives.</summary>
 public sealed record ObjectRef(string Ref, bool DisableOnNext);
 
 /// <summary>The level file is wrong; the message names the file, the level and the field.</summary>

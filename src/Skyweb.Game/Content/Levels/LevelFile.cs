@@ -8,7 +8,7 @@ namespace Skyweb.Game.Content.Levels;
 /// <summary>
 /// Reads and checks the level file. Anything wrong stops the load with one <see cref="LevelFileException"/>
 /// whose message names the file, the level (0-based authored slot) and the field, e.g.
-/// "levels.json: level 2: objectives[0].objects[1].ref: no enemy, checkpoint or prop named 'Thug 9' in this level".
+/// "levels.json: level 2: objectives[0].objects[1].ref: no enemy, checkpoint, prop or explosive named 'Thug 9' in this level".
 /// </summary>
 public static class LevelFile
 {
