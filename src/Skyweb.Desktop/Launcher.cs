@@ -4,6 +4,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Storage;
 using Skyweb.Game;
 using Skyweb.Game.Common;
+using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Desktop;
@@ -20,6 +21,9 @@ internal static class Launcher
 
     /// <summary>Scripts are hand-written or recorded; hours of recorded input stay far below this.</summary>
     public const long MaxScriptBytes = 64L << 20;
+
+    /// <summary>A level file is hand-written text; the shipped one is a few kilobytes.</summary>
+    public const long MaxLevelFileBytes = 8L << 20;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -89,6 +93,22 @@ internal static class Launcher
             var store = new PersistedStore(Path.Combine(dataPath, PersistedStore.FileName), log);
             var game = new GameRuntime(log, store, options.Seed) { DataPath = dataPath };
             GameSetup.Install(game);
+            if (options.LevelsFile != null)
+            {
+                try
+                {
+                    var text = BoundedFile.ReadAllText(options.LevelsFile, MaxLevelFileBytes);
+                    LevelFile.Use(game, LevelFile.Parse(text, Path.GetFileName(options.LevelsFile)));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(stderr, $"--levels: cannot read '{options.LevelsFile}': {e.Message}");
+                }
+                catch (LevelFileException e)
+                {
+                    return Fail(stderr, "--levels: " + e.Message);
+                }
+            }
             if (options.Scene != null && game.Scenes.IndexOf(options.Scene) < 0)
                 return Fail(stderr, $"--scene: no scene named '{options.Scene}' (see --list-scenes)");
             // One write for all of them, however many there are.

@@ -251,4 +251,25 @@ public sealed class LauncherTests : IDisposable
 
         Assert.True(code == 0, err);
     }
+
+    [Fact]
+    public void A_level_file_from_disk_is_played_and_a_broken_one_stops_the_run_naming_file_level_and_field()
+    {
+        var shipped = Skyweb.Game.Content.Levels.LevelFile.ReadShipped();
+        var mine = File("my-levels.json");
+        System.IO.File.WriteAllText(mine, shipped.Replace("A thug is robbing the corner store", "A thug from my file robs the store"));
+
+        var (code, _, err) = Run("--headless", "--levels", mine, "--level", "0", "--frames", "3", "--data-dir", File("data"));
+
+        Assert.True(code == 0, err);
+        var mission = Skyweb.Game.Flow.MissionController.instance!;
+        Assert.StartsWith("A thug from my file", mission.missionstatement!.Value);
+
+        var broken = File("broken.json");
+        System.IO.File.WriteAllText(broken, shipped.Replace("\"name\": \"Store Thug\"", "\"name\": 7"));
+        var (badCode, _, badErr) = Run("--headless", "--levels", broken, "--frames", "3", "--data-dir", File("data2"));
+
+        Assert.Equal(Launcher.ExitBadArguments, badCode);
+        Assert.StartsWith("--levels: broken.json: level 0: enemies[0].name", badErr);
+    }
 }

@@ -31,6 +31,7 @@ internal sealed class CommandLine
           --record FILE         write the input of this run to FILE in the script format
           --screenshot FILE     write a PNG of the last frame to FILE
           --level N             play level N (0-7) of a gameplay scene; without --scene, MainPlayScene
+          --levels FILE         play the levels of this level file instead of the shipped ones
           --mode N              play with hero N: 0 the web hero, 1 the hammer hero
           --window WxH          open the window at this size (e.g. 1600x900)
           --fullscreen          start fullscreen
@@ -53,6 +54,7 @@ internal sealed class CommandLine
     public string? ScreenshotFile { get; private set; }
     public bool ListScenes { get; private set; }
     public int? Level { get; private set; }
+    public string? LevelsFile { get; private set; }
     public int? Mode { get; private set; }
     public (int Width, int Height)? Window { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -151,7 +153,7 @@ internal sealed class CommandLine
 
     private static bool TakesValue(string name) =>
         name is "--scene" or "--frames" or "--seconds" or "--seed" or "--data-dir" or "--log"
-            or "--pref" or "--script" or "--record" or "--screenshot" or "--level" or "--mode" or "--window";
+            or "--pref" or "--script" or "--record" or "--screenshot" or "--level" or "--levels" or "--mode" or "--window";
 
     private void SetFlag(string name)
     {
@@ -247,6 +249,7 @@ internal sealed class CommandLine
             case "--log": LogFile = value; break;
             case "--script": ScriptFile = value; break;
             case "--record": RecordFile = value; break;
+            case "--levels": LevelsFile = value; break;
             default: ScreenshotFile = value; break;
         }
 
