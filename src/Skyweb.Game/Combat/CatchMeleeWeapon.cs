@@ -52,10 +52,15 @@ public class CatchMeleeWeapon : Component, ITriggerEnterReceiver
         ChooseWeapon();
     }
 
-    protected override void OnFrame()
+    // After the stand's own animation has moved the item the display sits on, so it faces the hero this frame.
+    protected override void OnAfterAnimation()
     {
         if (Player != null)
             ToRotate?.LookAt(Player.Position);
+    }
+
+    protected override void OnFrame()
+    {
         if (!IsReady)
         {
             // The tick's own frame adds no time, so each tick takes a frame over the second.
