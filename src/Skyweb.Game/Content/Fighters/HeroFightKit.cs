@@ -28,6 +28,13 @@ public static class HeroFightKit
     /// <summary>The attack index that stands for a web throw, outside the table.</summary>
     public const int WebThrowIndex = 100;
 
+    /// <summary>The hand weapons by ID (their index): the hero's list and the pickups' models are made from these.</summary>
+    public static readonly WeaponLook[] Weapons =
+    [
+        new("Bat", 0.034f, 0.8f, new Color(0.55f, 0.38f, 0.2f)),
+        new("Pipe", 0.022f, 0.9f, new Color(0.62f, 0.64f, 0.68f)),
+    ];
+
     /// <summary>The hero's answers to the enemies' attack kinds. The hero never carries kind 17.</summary>
     public static HitReaction[] Reactions() =>
     [
@@ -87,8 +94,8 @@ public static class HeroFightKit
         fight.WebBulletWaitTime = WebCooldown;
 
         var hand = animator.GetBoneTransform(HumanBone.RightHand)!.Object;
-        fight.MeleeWeaponList.Add(Weapon(runtime, hand, 0, "Bat", 0.034f, 0.8f, new Color(0.55f, 0.38f, 0.2f)));
-        fight.MeleeWeaponList.Add(Weapon(runtime, hand, 1, "Pipe", 0.022f, 0.9f, new Color(0.62f, 0.64f, 0.68f)));
+        for (int id = 0; id < Weapons.Length; id++)
+            fight.MeleeWeaponList.Add(Weapon(runtime, hand, id, Weapons[id]));
 
         if (controls != null && child != null)
         {
@@ -101,19 +108,37 @@ public static class HeroFightKit
         return fight;
     }
 
-    /// <summary>A switched-off hit box on a fist or a foot, on the hero's attack layer; -1 deals the unset 30.</summary>
+    /// <summary>
+    /// A switched-off hit box on a fist or a foot, on the hero's attack layer; -1 deals the unset 30. The fists
+    /// carry the hand tag, on the hit box and on its <see cref="HandTouch"/> twin, which is what a gunman hears.
+    /// </summary>
     private static CapsuleCollider Limb(GameRuntime runtime, Animator animator, HumanBone bone, int damage)
     {
         var (col, box) = LimbHitBoxes.Create(runtime, animator.GetBoneTransform(bone)!.Object, bone, CombatLayers.HeroAttack, 0.12f, 0.28f);
         box.HitValue = damage;
+        if (bone is HumanBone.LeftHand or HumanBone.RightHand)
+        {
+            col.Object.Tag = ShooterHealth.HandTag;
+            var touch = runtime.CreateObject(bone + " Touch", col.Object);
+            touch.Tag = ShooterHealth.HandTag;
+            touch.Layer = CombatLayers.HeroAttack;
+            var shape = touch.AddComponent<CapsuleCollider>();
+            shape.IsTrigger = true;
+            shape.Radius = col.Radius;
+            shape.Height = col.Height;
+            shape.Center = col.Center;
+            shape.Enabled = false;
+            touch.AddComponent<HandTouch>().Follow = col;
+        }
         return col;
     }
 
     /// <summary>A weapon held in the right hand, hidden; its own capsule is its hit box.</summary>
-    private static MeleeWeapon Weapon(GameRuntime runtime, SceneObject hand, int id, string name, float radius, float length, Color color)
+    private static MeleeWeapon Weapon(GameRuntime runtime, SceneObject hand, int id, WeaponLook look)
     {
-        var mesh = Mesh.Cylinder(radius, length, 12);
-        var material = new Material(ShaderNames.Standard, name) { Color = color };
+        var (name, radius, length, _) = look;
+        var mesh = look.Mesh();
+        var material = look.Material();
 
         var item = runtime.CreateObject(name, hand);
         item.Layer = CombatLayers.HeroAttack;
@@ -151,4 +176,12 @@ public static class HeroFightKit
         button.ButtonName = input;
         button.Label = label;
     }
+}
+
+/// <summary>How a hand weapon looks: a rod of <see cref="Radius"/> and <see cref="Length"/> in metres.</summary>
+public sealed record WeaponLook(string Name, float Radius, float Length, Color Color)
+{
+    public Mesh Mesh() => Engine.Rendering.Mesh.Cylinder(Radius, Length, 12);
+
+    public Material Material() => new(ShaderNames.Standard, Name) { Color = Color };
 }
