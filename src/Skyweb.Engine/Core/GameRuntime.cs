@@ -37,6 +37,7 @@ public sealed partial class GameRuntime
         current = this;
         Log = log ?? new Log();
         Store = store ?? PersistedStore.InMemory(Log);
+        Seed = seed;
         Random = new GameRandom(seed);
         Time = new GameTime();
         Scheduler = new Scheduler(this);
@@ -55,6 +56,9 @@ public sealed partial class GameRuntime
     public PersistedStore Store { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>The seed of <see cref="Random"/>, for random streams of their own that must follow the run's seed.</summary>
+    public long Seed { get; }
 
     public GameTime Time { get; }
 

@@ -104,12 +104,24 @@ public class CatchMeleeWeapon : Component, ITriggerEnterReceiver
         ThisAnim?.SetTrigger(GlowTrigger);
     }
 
+    // A stream of its own, from the run's seed and the stand's name: stands all over the city draw at their first
+    // frame, and drawing from the game's stream would change what every fighter then does.
+    private GameRandom? draws;
+
+    private GameRandom OwnStream()
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (char c in Object.Name)
+            hash = (hash ^ c) * 1099511628211UL;
+        return new GameRandom(Runtime.Seed ^ (long)hash);
+    }
+
     // The other models stay as they are: the one handed over was hidden at the handover.
     private void ChooseWeapon()
     {
         if (Weapons.Length == 0)
             return;
-        Id = Random.RangeInclusive(0, Weapons.Length - 1);
+        Id = (draws ??= OwnStream()).RangeInclusive(0, Weapons.Length - 1);
         Weapons[Id].AssociatedItem?.SetActive(true);
         ThisAnim?.SetTrigger(GlowTrigger);
     }

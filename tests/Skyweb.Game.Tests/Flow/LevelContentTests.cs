@@ -41,7 +41,7 @@ public sealed class LevelContentTests : IDisposable
     }
 
     [Fact]
-    public void Explosives_stand_where_the_file_puts_them_and_show_with_their_objective_while_gunmen_and_stands_are_not_built_yet()
+    public void Explosives_gunmen_and_weapon_stands_stand_where_the_file_puts_them_and_explosives_show_with_their_objective()
     {
         level.Play(0);
         Game.Advance();
@@ -51,7 +51,13 @@ public sealed class LevelContentTests : IDisposable
         Assert.Equal(90f, wreck.Transform.EulerAngles.Y, 3);
         Assert.NotNull(wreck.GetComponent<HealthManager>());
         Assert.NotNull(wreck.GetComponent<ExplosionsOnDeath>()!.Wreck);
-        Assert.DoesNotContain(Game.Runtime.Objects, o => o.Name is "A Extra" or "A Rack" or "A Bat");
+        var gunman = Game.Runtime.Objects.Single(o => o.Name == "A Extra");
+        Assert.NotNull(gunman.GetComponent<EnemyShoot>());
+        Assert.Equal(new Vector3(4, 0, 1), gunman.Transform.Position);
+        var rack = Game.Object("A Rack");
+        Assert.Equal(new Vector3(3, 0, 3), rack.Transform.Position);
+        Assert.NotNull(rack.GetComponent<CatchMeleeWeapon>());
+        Assert.Equal(1, Game.Object("A Bat").GetComponent<CatchMeleeWeaponSimple>()!.Id);
         // The gate's objective shows the barrel.
         Assert.False(Game.IsActive("A Barrel"));
         foreach (var enemy in new[] { "A1" + StreetKit.WalkerSuffix, "A2", "A3" })

@@ -75,7 +75,12 @@ public static class LevelBuilder
                 Put(obj, !level.IsReferenced(explosive.Name), null);
                 byName[explosive.Name] = obj;
             }
-            // Weapon stands are read and checked; their kit is not wired into the levels yet.
+            foreach (var stand in level.WeaponStands)
+            {
+                var obj = Stand(runtime, names.Take(stand.Name), stand, contentRoot, controller.Player?.Transform);
+                obj.SetActive(!level.IsReferenced(stand.Name));
+                byName[stand.Name] = obj;
+            }
 
             var intro = BuildIntro(runtime, names, level.Intro, missionRoot);
 
@@ -101,16 +106,20 @@ public static class LevelBuilder
         return built;
     }
 
-    /// <summary>The enemy's object: a fighter, or a street character's group of walker and body; none for a gunman yet.</summary>
+    /// <summary>The enemy's object: a fighter, a gunman, or a street character's group of walker and body.</summary>
     private static SceneObject? Enemy(GameRuntime runtime, SceneNameBook names, PlacedObject enemy, SceneObject group, Transform? hero) =>
         enemy.Kind switch
         {
             EnemyKinds.Street => StreetKit.Build(runtime, names.Take(enemy.Name), group, hero, enemy.Position, enemy.Heading,
                 uniqueName: names.Take).Transform.Parent!.Object,
-            // Gunmen are read and checked; their kit is not wired into the levels yet.
-            EnemyKinds.Gunman => null,
+            EnemyKinds.Gunman => GunmanKit.Build(runtime, names.Take(enemy.Name), group, hero, enemy.Position, enemy.Heading).Object,
             _ => FighterKit.Build(runtime, names.Take(enemy.Name), group, hero, names.Take).Object,
         };
+
+    private static SceneObject Stand(GameRuntime runtime, string name, WeaponStandData at, SceneObject parent, Transform? hero) =>
+        at.Kind == WeaponStandKinds.Simple
+            ? WeaponStandKit.Simple(runtime, name, parent, at.Position, at.Weapon ?? 0).Object
+            : WeaponStandKit.Stand(runtime, name, parent, hero, at.Position, at.Heading).Object;
 
     private static SceneObject Explosive(GameRuntime runtime, string name, PlacedObject at, SceneObject parent) =>
         (at.Kind == ExplosiveKinds.Car
