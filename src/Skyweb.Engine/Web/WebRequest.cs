@@ -76,21 +76,22 @@ public sealed class WebRequest : IPendingOperation
 
     internal void Start(IWebTransport transport, Uri uri)
     {
-        // The transport keeps the time limit; this source is only for Abort and a stalled transport.
+        // The transport only starts its work here (its waiting is asynchronous), so no thread is needed per request.
         cancel = new CancellationTokenSource();
-        var token = cancel.Token;
-        pending = Task.Run(async () =>
+        pending = Guarded(transport, uri, limits, cancel.Token);
+    }
+
+    private static async Task<WebResult> Guarded(IWebTransport transport, Uri uri, WebLimits limits, CancellationToken token)
+    {
+        try
         {
-            try
-            {
-                return await transport.GetAsync(uri, limits, token).ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                // A transport's own fault is a failed request, never a fault of the game.
-                return WebResult.Failed(e.Message);
-            }
-        });
+            return await transport.GetAsync(uri, limits, token).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // A transport's own fault is a failed request, never a fault of the game.
+            return WebResult.Failed(e.Message);
+        }
     }
 
     private void WaitOut(Task<WebResult> task)

@@ -17,6 +17,11 @@ public sealed class LoadAdIcon : Component
     public string url = "";
     public string tempaddpackage = "";
 
+    private Routine? running;
+
+    /// <summary>A picture is being looked for; false once the chain has run through or stopped.</summary>
+    public bool IsLoading => running is { IsDone: false };
+
     protected override void OnCreate() => iterateicon = 0;
 
     public void loadAddsicon()
@@ -28,7 +33,7 @@ public sealed class LoadAdIcon : Component
                 return;
             url = list[iterateicon] ?? "";
             tempaddpackage = DraxmoorAds.GetProductName(url) ?? "";
-            StartRoutine(Temp_atbackend_GetAddPackage());
+            running = StartRoutine(Temp_atbackend_GetAddPackage());
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
         {

@@ -26,8 +26,9 @@ public static class StringCipher
 
     private const int BlockBytes = Keysize / 8;
 
-    // The last derivation: a document read again (or a run of documents sharing a salt) skips the 1000 rounds.
-    private static (string Pass, byte[] Salt, byte[] Key)? lastKey;
+    // The last few derivations, newest first: a document read again (or a run sharing a salt) skips the rounds.
+    private const int RememberedKeys = 8;
+    private static readonly List<(string Pass, byte[] Salt, byte[] Key)> keys = new();
     private static readonly Lock keyLock = new();
 
     /// <exception cref="PromoCipherException">The text is not Base64, too short or long, or does not decipher to UTF-8.</exception>
@@ -116,12 +117,24 @@ public static class StringCipher
     {
         lock (keyLock)
         {
-            if (lastKey is { } k && k.Pass == passPhrase && k.Salt.AsSpan().SequenceEqual(salt))
-                return k.Key;
+            for (int i = 0; i < keys.Count; i++)
+            {
+                var k = keys[i];
+                if (k.Pass == passPhrase && k.Salt.AsSpan().SequenceEqual(salt))
+                {
+                    keys.RemoveAt(i);
+                    keys.Insert(0, k);
+                    return k.Key;
+                }
+            }
         }
         var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, DerivationIterations, HashAlgorithmName.SHA1, Keysize / 8);
         lock (keyLock)
-            lastKey = (passPhrase, salt, key);
+        {
+            keys.Insert(0, (passPhrase, salt, key));
+            if (keys.Count > RememberedKeys)
+                keys.RemoveAt(keys.Count - 1);
+        }
         return key;
     }
 }
