@@ -89,7 +89,7 @@ public sealed class DraxmoorLocal : OrvelinNetworkHandlerDelegate
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
-            Log.Write("filenotfound " + PromoText.Printable(e.Message));
+            Log.Write("DraxmoorLocal: cannot read the Local document: " + PromoText.Printable(e.Message));
             return null;
         }
     }

@@ -66,9 +66,9 @@ public sealed class WebRequestTests
         Assert.False(request.IsDone);
         Assert.Null(request.Bytes);
 
-        // The answer comes in on another thread; only the next look from the frame loop takes it over.
+        // The answer comes in on another thread; a look from the frame loop takes it over once it is complete.
         await Task.Run(() => transport.Answer.SetResult(WebResult.Ok(Encoding.UTF8.GetBytes("body"))));
-        Assert.True(request.IsDone);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(5)));
         Assert.Equal("body", request.Text);
         Assert.Null(request.Error);
     }

@@ -154,6 +154,26 @@ public sealed class PromotionChainTests : IAsyncLifetime
         Assert.Single(Served);
     }
 
+    [Theory]
+    [InlineData(null, "DraxmoorLocal: cannot read the Local document")]
+    [InlineData("garbage", "DraxmoorLocal: the Local document does not decipher")]
+    public void Without_a_readable_Local_document_the_list_stays_empty_and_nothing_is_asked_for(string? text, string line)
+    {
+        var path = Path.Combine(promo.AssetsPath, "Skyweb" + DraxmoorLocal.LocalDocumentSuffix);
+        if (text == null)
+            File.Delete(path);
+        else
+            File.WriteAllText(path, text);
+        Start();
+
+        promo.Game.Advance(5 * 60);
+
+        Assert.Contains(promo.Game.LogLines, l => l.StartsWith(line, StringComparison.Ordinal));
+        Assert.Empty(DraxmoorAds.arlist);
+        Assert.Equal(XML.Local, DraxmoorLocal.xmltype);
+        Assert.Empty(Served);
+    }
+
     [Fact]
     public void A_pre_load_that_fails_stops_the_chain_with_its_line()
     {
