@@ -57,13 +57,7 @@ if (demo != null)
     DemoSite.Write(demo, site.Root, ShippedAssets.PassPhrase(pass));
 Console.WriteLine($"promo-server: serving {dir ?? demo} at {site.Root} (Ctrl+C stops)");
 
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-await stop.Task;
+await site.WaitForShutdownAsync();
 await site.DisposeAsync();
 if (demo != null)
     Directory.Delete(demo, recursive: true);

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Skyweb.PromoServer;
@@ -57,6 +58,9 @@ public sealed class PromoSite : IAsyncDisposable
         await app.StartAsync();
         return new PromoSite(app, app.Urls.First().TrimEnd('/'));
     }
+
+    /// <summary>Completes when the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => ((IHost)app).WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync() => await app.DisposeAsync();
 }
