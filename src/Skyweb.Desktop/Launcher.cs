@@ -2,6 +2,7 @@ using Skyweb.Desktop.Automation;
 using Skyweb.Desktop.Hosting;
 using Skyweb.Engine;
 using Skyweb.Engine.Storage;
+using Skyweb.Engine.Web;
 using Skyweb.Game;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Levels;
@@ -206,6 +207,9 @@ internal static class Launcher
     private static void RunWindowed(GameRuntime game, ScriptPlayer? player, InputRecorder? recorder, CommandLine options, TextWriter stderr)
     {
         game.UrlOpener = new DesktopUrlOpener(game.Log);
+        // A window reaches the network; headless runs have none, so their logs never depend on a server.
+        using var web = new HttpWebTransport();
+        WebRequests.Of(game).Use(web, WebDelivery.WhenArrived);
         var host = new WindowHost(game, player, stderr)
         {
             Recorder = recorder,

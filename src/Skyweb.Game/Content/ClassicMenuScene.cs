@@ -8,6 +8,7 @@ using Skyweb.Game.Content.Skins;
 using Skyweb.Game.Content.Ui;
 using Skyweb.Game.Menus;
 using Skyweb.Game.Player;
+using Skyweb.Game.Promo;
 using Skyweb.Game.Services;
 
 namespace Skyweb.Game.Content;
@@ -80,8 +81,8 @@ public static class ClassicMenuScene
 
         // The promotional icons appear a moment after the menu opens.
         var icons = look.Rect(nameof(AdsIconDelay), canvas).Fill().Object.AddComponent<AdsIconDelay>();
-        var icon = look.Button("AdsIcons", canvas, "NEW", () => OrvelinAds.Instance?.MoreApps(), new Vector2(0f, 0f), new Vector2(140, 140), new Vector2(110, 110), MenuLook.Danger, false, 40);
-        icons.AdsIcons = new[] { icon };
+        var icon = MiniAdIconLayout.Build(runtime, look.Names, canvas, new Vector2(0f, 0f), new Vector2(110, 110));
+        icons.AdsIcons = new[] { icon.Object };
 
         var dialog = menu.dialogexit = look.Panel(nameof(MainMenu.dialogexit), canvas, new Color(0f, 0f, 0f, 0.6f), active: false);
         dialog.GetComponent<Image>()!.BlocksPointer = true;

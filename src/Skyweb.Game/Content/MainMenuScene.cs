@@ -11,6 +11,7 @@ using Skyweb.Game.Content.Ui;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Menus;
 using Skyweb.Game.Player;
+using Skyweb.Game.Promo;
 using Skyweb.Game.Services;
 
 namespace Skyweb.Game.Content;
@@ -123,6 +124,10 @@ public static class MainMenuScene
         menu.Morebtn = look.Button(nameof(MainScene_762.Morebtn), side, "More games", menu.OnMoreButtonClicked, bottom, small, new Vector2(135, -150), MenuLook.Accent, fontSize: 36);
         menu.PrivacyBtn = look.Button(nameof(MainScene_762.PrivacyBtn), side, "Privacy", menu.OnClickPrivacy, bottom, small, new Vector2(-135, -60), fontSize: 36);
         menu.ExitBtn = look.Button(nameof(MainScene_762.ExitBtn), side, "Exit", menu.OnExit, bottom, small, new Vector2(135, -60), fontSize: 36);
+
+        // The promotional icon appears a moment after the panel opens, in the free corner over the city.
+        var icons = look.Rect(nameof(AdsIconDelay), panel).Fill().Object.AddComponent<AdsIconDelay>();
+        icons.AdsIcons = new[] { MiniAdIconLayout.Build(panel.Runtime, look.Names, panel, new Vector2(1f, 0f), new Vector2(-110, 110)).Object };
 
         var privacy = menu.PrivacySubPanel = look.Rect(nameof(MainScene_762.PrivacySubPanel), panel, MenuLook.CardColor, active: false)
             .Pin(new Vector2(1f, 0.5f), new Vector2(1000, 860), new Vector2(-90, 0)).Object;

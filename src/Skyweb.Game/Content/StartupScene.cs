@@ -24,6 +24,8 @@ public static class StartupScene
         look.Object(nameof(OrvelinAds)).AddComponent<OrvelinAds>();
         // Created before the controller, so "GameId" is stored before the controller's first frame reads it.
         look.Object(nameof(GameId)).AddComponent<GameId>().gameid = ConsentPictures.ShippedGameId;
+        // After "GameId": the scheduler names the Local document by it.
+        PromoStartup.AddTo(runtime);
 
         var camera = look.Object("Main Camera").AddComponent<Camera>();
         camera.Object.Tag = Camera.MainCameraTag;

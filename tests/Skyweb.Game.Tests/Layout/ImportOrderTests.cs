@@ -45,6 +45,7 @@ public sealed partial class ImportOrderTests
         "Skyweb.Engine.Rendering.Fonts",
         "Skyweb.Engine.Input",
         "Skyweb.Engine.Storage",
+        "Skyweb.Engine.Web",
     ];
 
     private static string Source(string project, [CallerFilePath] string here = "") =>

@@ -1,0 +1,1 @@
+return Skyweb.PromoDocs.DocumentTool.Run(args, Console.Out, Console.Error);
