@@ -27,13 +27,13 @@ public static class EffectsScene
         Solid(runtime, "Floor", Mesh.Plane(80f, 80f, 4), Color.FromHex("#5A5F66"), Vector3.Zero);
         Solid(runtime, "Back Wall", Mesh.Box(new Vector3(30f, 6f, 0.4f)), Color.FromHex("#3C4656"), new Vector3(0f, 3f, 6f));
 
-        Station(runtime, "Blast", EffectTemplates.Blast(runtime), new Vector3(-7f, 0.2f, 1f), 0f, every: 3f, first: 0.3f);
-        Station(runtime, "Sparks", EffectTemplates.HitSparks(runtime), new Vector3(-2.5f, 1.3f, 0f), 0f, every: 0.5f, first: 0.1f);
-        var gun = Station(runtime, "Gun", EffectTemplates.MuzzleFlash(runtime), new Vector3(0.6f, 1.4f, 0f), 25f, every: 0.4f, first: 0.2f);
+        Station(runtime, "Blast", EffectTemplates.Blast(runtime), new Vector3(-5.5f, 0.2f, 1.5f), 0f, every: 3f, first: 0.3f);
+        Station(runtime, "Sparks", EffectTemplates.HitSparks(runtime), new Vector3(-2.2f, 1.3f, 0f), 0f, every: 0.5f, first: 0.1f);
+        var gun = Station(runtime, "Gun", EffectTemplates.MuzzleFlash(runtime), new Vector3(0.4f, 1.4f, 0f), 25f, every: 0.4f, first: 0.2f);
         gun.AddComponent<EffectLoop>().Set(EffectTemplates.Tracer(runtime), 0.4f, 0.2f);
         Solid(runtime, "Barrel", Mesh.Box(new Vector3(0.08f, 0.08f, 0.5f)), Color.FromHex("#202226"), new Vector3(0f, 0f, -0.25f), gun);
-        Station(runtime, "Dust", EffectTemplates.Dust(runtime), new Vector3(3.5f, 0.02f, 0f), 0f, every: 1.5f, first: 0.4f);
-        Station(runtime, "Death puff", EffectTemplates.DeathPuff(runtime), new Vector3(6.5f, 1f, 0f), 0f, every: 2f, first: 0.6f);
+        Station(runtime, "Dust", EffectTemplates.Dust(runtime), new Vector3(2.8f, 0.02f, 0f), 0f, every: 1.5f, first: 0.4f);
+        Station(runtime, "Death puff", EffectTemplates.DeathPuff(runtime), new Vector3(5.2f, 1f, 0f), 0f, every: 2f, first: 0.6f);
 
         Text(runtime, "Ready", "Ready!", new Vector3(0f, 4.2f, 3f), 0.9f, new Color(1f, 0.85f, 0.2f));
         Text(runtime, "Counter", "0", new Vector3(-3.6f, 4.2f, 3f), 0.9f, Color.White).Object.AddComponent<CountingText>();
@@ -45,7 +45,7 @@ public static class EffectsScene
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.Position = new Vector3(0f, 2.8f, -9f);
         cam.Transform.LookAt(new Vector3(0f, 2f, 0f));
-        cam.AddComponent<Camera>().FieldOfView = 55f;
+        cam.AddComponent<Camera>().FieldOfView = 60f;
     }
 
     private static SceneObject Station(GameRuntime runtime, string title, SceneObject template, Vector3 at, float heading, float every, float first)
