@@ -28,6 +28,7 @@ public static class FrameHarness
         bool ok = true;
         ok &= Measure("movers (1,000 per-frame components)", Scenes.BuildMovers(), frames, CheckMovers);
         ok &= Measure("scheduler (5,000 calls + 5,000 routines)", Scenes.BuildScheduler(), frames, CheckScheduler);
+        ok &= Measure("particles (40 systems, 2,000 live)", ParticleField.Build(), frames, CheckParticles);
         return ok ? 0 : 1;
     }
 
@@ -103,6 +104,12 @@ public static class FrameHarness
             if (m.Frames < frames - 1)
                 return $"a mover ran {m.Frames} of {frames} frames";
         return null;
+    }
+
+    private static string? CheckParticles(GameRuntime runtime)
+    {
+        int live = ParticleField.CountLive(runtime);
+        return Math.Abs(live - ParticleField.Live) > ParticleField.Systems ? $"expected about {ParticleField.Live} live particles, found {live}" : null;
     }
 
     private static string? CheckScheduler(GameRuntime runtime)

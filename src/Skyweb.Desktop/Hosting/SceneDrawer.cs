@@ -1,17 +1,29 @@
 using Skyweb.Desktop.Hosting.Rendering;
+using Skyweb.Desktop.Hosting.Ui;
 using Skyweb.Engine;
 
 namespace Skyweb.Desktop.Hosting;
 
-/// <summary>Draws the 3-D scene: every active camera's view of the renderers, the sky and the lines.</summary>
+/// <summary>Draws the 3-D scene: every active camera's view of the renderers, the sky, the lines, world texts and particles.</summary>
 internal sealed class SceneDrawer : IWindowPart
 {
     private readonly SceneRenderer renderer = new();
+    private readonly UiFont font = new();
 
-    public void Load(GameRuntime runtime) => renderer.Load();
+    public void Load(GameRuntime runtime)
+    {
+        renderer.Load();
+        // The UI's face for texts in the world; the UI drawer reports it if it is missing.
+        font.Load(runtime, quiet: true);
+        renderer.UseTextFont(font.Font, font.Spacing(font.Font.BaseSize));
+    }
 
     /// <summary>Draws the scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(GameRuntime runtime, int width, int height) => renderer.Draw(runtime, width, height);
 
-    public void Dispose() => renderer.Dispose();
+    public void Dispose()
+    {
+        renderer.Dispose();
+        font.Dispose();
+    }
 }

@@ -10,7 +10,14 @@ public sealed class GameRandom
 
     public GameRandom(long seed = 0) => Reseed(seed);
 
-    public void Reseed(long seed) => state = (ulong)seed ^ 0x9E3779B97F4A7C15UL;
+    public void Reseed(long seed)
+    {
+        Seed = seed;
+        state = (ulong)seed ^ 0x9E3779B97F4A7C15UL;
+    }
+
+    /// <summary>The seed last given, so that side streams (particles) can be derived without drawing from this one.</summary>
+    public long Seed { get; private set; }
 
     /// <summary>A uniform integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public int RangeInclusive(int min, int max)

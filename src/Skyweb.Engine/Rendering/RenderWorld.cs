@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Skyweb.Engine.Rendering;
 
 /// <summary>
-/// The cameras, mesh renderers, lights, lines and world texts of one runtime that are active and enabled now. Each
+/// The cameras, mesh renderers, lights, lines, world texts and particle systems of one runtime that are active and enabled now. Each
 /// component adds itself when it activates and leaves when it deactivates or is destroyed, so a host
 /// reads these lists instead of walking every object each frame. Order within a list is not meaningful.
 /// </summary>
@@ -16,6 +16,8 @@ public sealed class RenderWorld
     private readonly ActiveSet<Light> lights = new();
     private readonly ActiveSet<LineRenderer> lines = new();
     private readonly ActiveSet<WorldText> texts = new();
+    private readonly ActiveSet<ParticleSystem> particles = new();
+    private long particleStreams;
 
     private RenderWorld()
     {
@@ -33,6 +35,8 @@ public sealed class RenderWorld
 
     public IReadOnlyList<WorldText> Texts => texts.Items;
 
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particles.Items;
+
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(MeshRenderer r) => renderers.Add(r);
@@ -43,6 +47,11 @@ public sealed class RenderWorld
     internal void Remove(LineRenderer l) => lines.Remove(l);
     internal void Add(WorldText t) => texts.Add(t);
     internal void Remove(WorldText t) => texts.Remove(t);
+    internal void Add(ParticleSystem p) => particles.Add(p);
+    internal void Remove(ParticleSystem p) => particles.Remove(p);
+
+    /// <summary>Numbers the particle systems in the order they are created, for their random streams.</summary>
+    internal long NextParticleStream() => ++particleStreams;
 }
 
 /// <summary>A component that remembers its place in an <see cref="ActiveSet{T}"/>.</summary>

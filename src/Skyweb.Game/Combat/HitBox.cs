@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Physics;
@@ -29,6 +30,9 @@ public class HitBox : Component, ITriggerEnterReceiver
     /// <summary>The audio source of the character that owns the limb: the nearest one up the hierarchy.</summary>
     public AudioSource? thisAudio;
 
+    /// <summary>The effect copied where a landing happens (sparks); none when unset.</summary>
+    public SceneObject? HitFx;
+
     private bool ready;
 
     protected override void OnFirstFrame() => Ready();
@@ -40,6 +44,8 @@ public class HitBox : Component, ITriggerEnterReceiver
             ThisCol.Enabled = false;
         if (thisAudio != null && clip != null)
             thisAudio.PlayOneShot(clip);
+        if (HitFx != null)
+            Runtime.Instantiate(HitFx, Transform.Position, Quaternion.Identity);
 
         var target = other.Object;
         var health = target.GetComponent<HealthManager>();

@@ -16,6 +16,7 @@ public sealed partial class ImportOrderTests
         "Skyweb.Game.Content",
         "Skyweb.Game.Content.Levels",
         "Skyweb.Game.Content.Fighters",
+        "Skyweb.Game.Content.Effects",
         "Skyweb.Game.Content.Skins",
         "Skyweb.Game.Content.Ui",
         "Skyweb.Game.Menus",

@@ -8,12 +8,13 @@ using Mesh = Skyweb.Engine.Rendering.Mesh;
 namespace Skyweb.Desktop.Hosting.Rendering;
 
 /// <summary>Counts from the last drawn frame, for tests and the benchmark.</summary>
-public readonly record struct RenderStats(int Cameras, int DrawCalls, int InstancedBatches, int Culled, int Lines);
+public readonly record struct RenderStats(int Cameras, int DrawCalls, int InstancedBatches, int Culled, int Lines,
+    int ParticleSystems = 0, int Particles = 0, int Texts = 0);
 
 /// <summary>
 /// Draws a runtime's 3-D scene with raylib: every active camera in depth order, its sky or clear
-/// colour, the visible mesh renderers (shared mesh and material drawn instanced), the lines, then the
-/// see-through renderers from far to near. Needs an open window from <see cref="Load"/> to
+/// colour, the visible mesh renderers (shared mesh and material drawn instanced), the lines, the
+/// see-through renderers from far to near, the world texts, then the particles. Needs an open window from <see cref="Load"/> to
 /// <see cref="Dispose"/>; everything it loads is unloaded there, in reverse order.
 /// </summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
@@ -45,6 +46,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         lit = new LitProgram(instanced: false);
         litInstanced = new LitProgram(instanced: true);
         sky = new SkyProgram();
+        particles = new ParticleProgram();
     }
 
     /// <summary>Draws into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> screen pixels.</summary>
@@ -64,6 +66,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawCamera(cameras[i], world, settings, width, height);
         stats = stats with { Cameras = cameras.Count };
 
+        if (frame % 30 == 0)
+            textTextures.Evict(frame);
         if (frame % 120 == 0)
         {
             meshes.Evict(frame - EvictAfterFrames);
@@ -74,11 +78,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        textTextures.Dispose();
+        particles?.Dispose();
         sky?.Dispose();
         litInstanced?.Dispose();
         lit?.Dispose();
         textures.Dispose();
         meshes.Dispose();
+        particles = null;
         sky = null;
         litInstanced = null;
         lit = null;
@@ -138,6 +145,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawOpaque(camera, world, w / (float)h);
         DrawLines(camera, world);
         DrawTransparent(camera);
+        DrawTexts(camera, world);
+        DrawParticles(camera, world, settings);
 
         Raylib.EndMode3D();
         if (partial)

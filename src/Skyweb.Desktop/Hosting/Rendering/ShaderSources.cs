@@ -5,7 +5,7 @@ namespace Skyweb.Desktop.Hosting.Rendering;
 /// right-handed space (the engine's Z negated). Every uniform declared here is set by
 /// <see cref="SceneRenderer"/> before use: GL leaves an unset one at 0, which draws black.
 /// </summary>
-public static class ShaderSources
+public static partial class ShaderSources
 {
     public const int MaxLights = 4;
 

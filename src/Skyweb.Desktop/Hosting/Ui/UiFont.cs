@@ -20,7 +20,8 @@ internal sealed class UiFont : IDisposable
     /// <summary>The file the font came from, or null for the built-in one.</summary>
     public string? Path { get; private set; }
 
-    public void Load(GameRuntime runtime)
+    /// <param name="quiet">No log line for the fallback: a second user of the font leaves that to the first.</param>
+    public void Load(GameRuntime runtime, bool quiet = false)
     {
         // Printable ASCII and Latin-1, so names with accents and signs such as × draw.
         var codepoints = new int[224];
@@ -44,7 +45,8 @@ internal sealed class UiFont : IDisposable
                 return;
             }
         }
-        runtime.Log.Write($"UI font: {path} is missing or unreadable; using raylib's built-in font");
+        if (!quiet)
+            runtime.Log.Write($"UI font: {path} is missing or unreadable; using raylib's built-in font");
         Font = Raylib.GetFontDefault();
     }
 

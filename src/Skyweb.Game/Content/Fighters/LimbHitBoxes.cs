@@ -3,11 +3,13 @@ using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Physics;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Content.Effects;
 
 namespace Skyweb.Game.Content.Fighters;
 
 /// <summary>
-/// The switched-off hit box on a fist or a foot that an attack turns on: a trigger capsule with a <see cref="HitBox"/>.
+/// The switched-off hit box on a fist or a foot that an attack turns on: a trigger capsule with a <see cref="HitBox"/>
+/// that throws sparks where it lands.
 /// The sizes are a hand's; a foot's capsule is a little wider and longer.
 /// </summary>
 internal static class LimbHitBoxes
@@ -27,6 +29,8 @@ internal static class LimbHitBoxes
         col.Radius = foot ? radius + 0.01f : radius;
         col.Height = foot ? height + 0.08f : height;
         col.Enabled = false;
-        return (col, obj.AddComponent<HitBox>());
+        var box = obj.AddComponent<HitBox>();
+        box.HitFx = EffectTemplates.HitSparks(runtime);
+        return (col, box);
     }
 }
