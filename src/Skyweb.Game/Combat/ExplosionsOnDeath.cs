@@ -49,9 +49,10 @@ public class ExplosionsOnDeath : Component
         blast.DetectLayer = DetectLayer;
         blast.pushForce = pushForce;
         blast.forceDirection = forceDirection;
+        // The blast effect carries its own bang; the clip sounds only where there is no effect.
         if (BlastFx != null)
             Runtime.Instantiate(BlastFx, at, Quaternion.Identity);
-        if (clip != null)
+        else if (clip != null)
             AudioSource.PlayClipAtPoint(Runtime, clip, at);
 
         if (Wreck == null)

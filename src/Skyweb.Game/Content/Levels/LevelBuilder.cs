@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
 using Skyweb.Game.Common;
+using Skyweb.Game.Content.Effects;
 using Skyweb.Game.Content.Fighters;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Player;
@@ -111,8 +112,9 @@ public static class LevelBuilder
         enemy.Kind switch
         {
             EnemyKinds.Street => StreetKit.Build(runtime, names.Take(enemy.Name), group, hero, enemy.Position, enemy.Heading,
-                uniqueName: names.Take).Transform.Parent!.Object,
-            EnemyKinds.Gunman => GunmanKit.Build(runtime, names.Take(enemy.Name), group, hero, enemy.Position, enemy.Heading).Object,
+                EffectTemplates.Dust(runtime), EffectTemplates.DeathPuff(runtime), names.Take).Transform.Parent!.Object,
+            EnemyKinds.Gunman => GunmanKit.Build(runtime, names.Take(enemy.Name), group, hero, enemy.Position, enemy.Heading,
+                EffectTemplates.MuzzleFlash(runtime), EffectTemplates.Tracer(runtime)).Object,
             _ => FighterKit.Build(runtime, names.Take(enemy.Name), group, hero, names.Take).Object,
         };
 
@@ -123,8 +125,8 @@ public static class LevelBuilder
 
     private static SceneObject Explosive(GameRuntime runtime, string name, PlacedObject at, SceneObject parent) =>
         (at.Kind == ExplosiveKinds.Car
-            ? ExplosiveKit.Car(runtime, name, parent, at.Position, at.Heading)
-            : ExplosiveKit.Barrel(runtime, name, parent, at.Position, at.Heading)).Object;
+            ? ExplosiveKit.Car(runtime, name, parent, at.Position, at.Heading, EffectTemplates.Blast(runtime))
+            : ExplosiveKit.Barrel(runtime, name, parent, at.Position, at.Heading, EffectTemplates.Blast(runtime))).Object;
 
     private static SceneObject BuildIntro(GameRuntime runtime, SceneNameBook names, IntroData data, SceneObject parent)
     {
