@@ -72,6 +72,12 @@ public partial class MeleeWeaponHandler : Component
     // until the next swing, not the next physics step.
     private string armedFor = "";
 
+    // The attack buttons in the order they are matched. Presses are read in physics steps; one frame in six at
+    // 60 frames a second has none, so a press in such a frame is kept for the next step instead of being lost.
+    private static readonly string[] attackButtons = [InputNames.Hit2, InputNames.Hit1, InputNames.Hit3];
+    private int heldOver;
+    private long steppedFrame = -1;
+
     protected override void OnFirstFrame()
     {
         StartPulling = false;
@@ -85,15 +91,26 @@ public partial class MeleeWeaponHandler : Component
 
     protected override void OnPhysicsStep()
     {
+        steppedFrame = Time.FrameCount;
         if (m_Animator == null)
             return;
         var state = m_Animator.GetCurrentState(0);
         SwitchCollider(state);
         MeleeAndThrow(state);
+        heldOver = 0;
         if (allowReturn)
             CheckReturn();
         if (StartPulling)
             Pull();
+    }
+
+    protected override void OnFrame()
+    {
+        if (steppedFrame == Time.FrameCount)
+            return;
+        for (int i = 0; i < attackButtons.Length; i++)
+            if (Runtime.Input.GetButtonDown(attackButtons[i]))
+                heldOver |= 1 << i;
     }
 
     /// <summary>Sets "Attack" back to 0; called by name after each attack request.</summary>
@@ -141,19 +158,20 @@ public partial class MeleeWeaponHandler : Component
             Destroy(HPAFx, 1f);
         }
 
-        var input = Runtime.Input;
         int attack;
-        if (input.GetButtonDown(InputNames.Hit2))
+        if (Pressed(0))
             attack = Random.RangeInclusive(1, TotalHitType);
-        else if (input.GetButtonDown(InputNames.Hit1))
+        else if (Pressed(1))
             attack = TotalHitType + 1;
-        else if (input.GetButtonDown(InputNames.Hit3))
+        else if (Pressed(2))
             attack = ThirdAttack;
         else
             return;
         m_Animator!.SetInteger(AttackParameter, attack);
         CallLater(nameof(resetHit), ResetHitDelay);
     }
+
+    private bool Pressed(int button) => Runtime.Input.GetButtonDown(attackButtons[button]) || (heldOver & (1 << button)) != 0;
 
     private string Now => ((float)Time.GameSeconds).ToString(CultureInfo.InvariantCulture);
 }

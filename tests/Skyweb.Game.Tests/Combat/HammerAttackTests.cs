@@ -35,6 +35,16 @@ public sealed class HammerAttackTests : IDisposable
     }
 
     [Fact]
+    public void A_press_in_a_frame_without_a_physics_step_is_answered_by_the_next_step()
+    {
+        Assert.True(fx.PressBetweenSteps(InputNames.Hit3), "the press frame had no physics step");
+        Assert.Equal(0, Attack);
+
+        fx.Step();
+        Assert.Equal(MeleeWeaponHandler.ThirdAttack, Attack);
+    }
+
+    [Fact]
     public void Hit2_draws_every_swing_in_turn()
     {
         var seen = new HashSet<int>();

@@ -112,6 +112,24 @@ public sealed class HammerFixture : RuntimeDriver, IDisposable
             Button(name, false);
     }
 
+    /// <summary>Down for one frame that has no physics step (the sixth after a stepless one), then up; true if it had none.</summary>
+    public bool PressBetweenSteps(string name)
+    {
+        int before;
+        do
+        {
+            before = steps.Count;
+            Advance();
+        }
+        while (steps.Count != before);
+        Advance(5);
+        Button(name, true);
+        before = steps.Count;
+        Advance();
+        Button(name, false);
+        return steps.Count == before;
+    }
+
     /// <summary>Runs frames until one physics step has run.</summary>
     public void Step()
     {
