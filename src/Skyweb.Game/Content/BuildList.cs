@@ -21,5 +21,6 @@ public static class BuildList
         runtime.Scenes.Register(SkyboxViewerScene.Name, SkyboxViewerScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         runtime.Scenes.Register(AnimationsScene.Name, AnimationsScene.Build);
+        runtime.Scenes.Register(GravityScene.Name, GravityScene.Build);
     }
 }
