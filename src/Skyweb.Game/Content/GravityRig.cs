@@ -8,15 +8,19 @@ using Skyweb.Game.Player;
 namespace Skyweb.Game.Content;
 
 /// <summary>
-/// The "Gravity" playground's camera: it keeps a fixed offset in the world from the walker, with the world's
-/// up, so a walker on a wall or a ceiling shows as clinging to it rather than the world turning over.
+/// The "Gravity" playground's camera: it keeps a fixed offset in the world from the walker, plus a lift along the
+/// walker's own up (so it looks up at a ceiling from below), with the world's up, so a walker on a wall or a
+/// ceiling shows as clinging to it rather than the world turning over.
 /// </summary>
 public sealed class GravityCamera : Component
 {
     public Transform? Target;
 
-    /// <summary>Off to the right and in front of the cube, a little above the walker.</summary>
-    public Vector3 Offset = new(9f, 2f, -11f);
+    /// <summary>In front of the cube, looking in between the canopy's columns.</summary>
+    public Vector3 Offset = new(2f, 0f, -10f);
+
+    /// <summary>Along the walker's up: above it on the ground, below it on a ceiling.</summary>
+    public float Lift = 2.5f;
 
     /// <summary>Rate, per second, at which the camera closes on its place.</summary>
     public float Follow = 3f;
@@ -26,7 +30,7 @@ public sealed class GravityCamera : Component
         if (Target == null)
             return;
         float share = 1f - MathF.Exp(-Follow * Time.DeltaTime);
-        Transform.Position = Vector3.Lerp(Transform.Position, Target.Position + Offset, share);
+        Transform.Position = Vector3.Lerp(Transform.Position, Target.Position + Offset + Target.Up * Lift, share);
         Transform.LookAt(Target.Position);
     }
 }

@@ -56,7 +56,7 @@ public static class GravityScene
         camera.AddComponent<Camera>().Far = 400f;
         var follow = camera.AddComponent<GravityCamera>();
         follow.Target = walker.Transform;
-        camera.Transform.Position = WalkerStart + follow.Offset;
+        camera.Transform.Position = WalkerStart + follow.Offset + Vector3.UnitY * follow.Lift;
         camera.Transform.LookAt(WalkerStart);
     }
 

@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Physics;
+using Skyweb.Engine.Rendering;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Audio;
@@ -32,7 +33,7 @@ public static partial class HammerHeroBuilder
     public const float ThrowForce = 3000f;
     public const float FlightDrag = 1.2f;
     public const float PullMagnitude = 8f;
-    public const float PullForce = 10f;
+    public const float PullForce = 20f;
     public const float MinDistToPull = 1.2f;
     public const float MaxDistToPull = 80f;
 
@@ -128,6 +129,15 @@ public static partial class HammerHeroBuilder
         box.hit = Hits.Melee_Attack_Horizontal;
         box.clip = sounds.Kick;
 
+        var streak = runtime.CreateObject(nameof(HammerTrail), hero);
+        var line = streak.AddComponent<LineRenderer>();
+        line.Width = 0.05f;
+        line.Color = new Color(0.78f, 0.86f, 1f);
+        line.Visible = false;
+        var trail = streak.AddComponent<HammerTrail>();
+        trail.Hammer = hammer.Transform;
+        trail.Body = body;
+
         var handler = hero.AddComponent<MeleeWeaponHandler>();
         handler.Hammer = hammer.Transform;
         handler.HammerParent = hand;
@@ -147,6 +157,8 @@ public static partial class HammerHeroBuilder
         handler.HPAnimDelay = ClipLibrary.SlamImpact;
         handler.HammerCollider = volume;
         handler.FlightCollider = shape;
+        handler.SlowMoStartClip = sounds.SlowMoStart;
+        handler.SlowMoEndClip = sounds.SlowMoEnd;
         return handler;
     }
 }

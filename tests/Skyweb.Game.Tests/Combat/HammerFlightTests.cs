@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyweb.Engine.Audio;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Content;
 using Skyweb.Game.Content.Characters.Clips;
@@ -27,7 +28,14 @@ public sealed class HammerFlightTests : IDisposable
 
         Assert.Equal(scale, fx.Runtime.Time.Scale);
         Assert.Equal(reset, fx.Handler.IsCallPending(nameof(MeleeWeaponHandler.ResetSlowMo)));
+        Assert.Equal(scale < 1f, Heard(fx.Handler.SlowMoStartClip));
+
+        // A reset after a throw that slowed nothing stays silent.
+        fx.Handler.ResetSlowMo();
+        Assert.Equal(scale < 1f, Heard(fx.Handler.SlowMoEndClip));
     }
+
+    private bool Heard(AudioClip? clip) => clip != null && fx.Player.GetComponent<AudioSource>()!.PendingOneShots.Contains(clip);
 
     [Fact]
     public void The_slow_motion_lasts_1_2_s_of_game_time_which_is_6_s_of_real_time_and_the_camera_rides_the_hammer()
@@ -43,6 +51,7 @@ public sealed class HammerFlightTests : IDisposable
         Assert.InRange(fx.Now - game, 1.2 - 0.01, 1.2 + 0.01);
         Assert.InRange(fx.Runtime.Time.RealSeconds - real, 6 - 0.05, 6 + 0.05);
         Assert.Same(heroTarget, fx.Orbit.target);
+        Assert.True(Heard(fx.Handler.SlowMoEndClip));
     }
 
     [Fact]
