@@ -155,6 +155,9 @@ public static partial class HammerHeroBuilder
         handler.HitStateNames = (string[])SwingStates.Clone();
         handler.HammerPunchAnimationName = ClipNames.HammerThrow1;
         handler.HPAnimDelay = ClipLibrary.SlamImpact;
+        handler.HammerPunchFx = SlamRing.Template(runtime);
+        // Ahead of the handle's middle, where the head meets the ground.
+        handler.PositionOffset = new Vector3(0f, 0f, 0.3f);
         handler.HammerCollider = volume;
         handler.FlightCollider = shape;
         handler.SlowMoStartClip = sounds.SlowMoStart;

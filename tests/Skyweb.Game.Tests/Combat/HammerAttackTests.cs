@@ -3,6 +3,7 @@ using Skyweb.Game.Combat;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Content.Characters;
+using Skyweb.Game.Content.Characters.Clips;
 
 namespace Skyweb.Game.Tests.Combat;
 
@@ -81,6 +82,25 @@ public sealed class HammerAttackTests : IDisposable
         fx.Until("the swing ends", () => fx.BaseState == HeroStates.Grounded && Attack == 0, 3 * HammerFixture.Fps);
 
         Assert.Equal(100 - HammerHeroBuilder.HammerDamage, combat.Health.hp);
+    }
+
+    [Fact]
+    public void The_slam_raises_one_dust_ring_on_the_ground_which_goes_a_second_later()
+    {
+        fx.Press(InputNames.Hit3);
+        fx.Until("the ring", () => fx.Handler.HPAFx != null, 2 * HammerFixture.Fps);
+        var ring = fx.Handler.HPAFx!;
+        double made = fx.Now;
+        var slam = fx.Animator.GetCurrentState(0);
+        Assert.Equal(ClipNames.HammerThrow1, slam.Name);
+        Assert.True(slam.NormalizedTime > ClipLibrary.SlamImpact);
+
+        fx.Advance(10);
+        Assert.Same(ring, fx.Handler.HPAFx);
+        Assert.Single(fx.Runtime.Objects, o => o.Name == ring.Name && !o.IsTemplate && !o.IsDestroyed);
+        Assert.InRange(ring.Transform.Position.Y, 0f, 0.1f);
+        fx.Until("the ring goes", () => ring.IsDestroyed, 2 * HammerFixture.Fps);
+        Assert.InRange(fx.Now - made, 1.0 - 0.02, 1.0 + 0.02);
     }
 
     [Fact]
