@@ -36,6 +36,10 @@ public static class GameBindings
                 .MouseButton(InputNames.Punch, MouseButtons.Left, viaWidget: true)
                 .Button(InputNames.Kick, "G", GamepadButtons.RightBumper, viaWidget: true)
                 .Button(InputNames.Hit1, "R", GamepadButtons.RightTrigger, viaWidget: true)
+                // The hammer hero's swing and slam sit where the web hero's punch and kick are.
+                .Button(InputNames.Hit2, "F", GamepadButtons.FaceLeft, viaWidget: true)
+                .MouseButton(InputNames.Hit2, MouseButtons.Left, viaWidget: true)
+                .Button(InputNames.Hit3, "G", GamepadButtons.RightBumper, viaWidget: true)
                 .Button(InputNames.WebThrow, "T", GamepadButtons.LeftBumper, viaWidget: true)
                 .Button(InputNames.MeleeWeaponHit, "X", GamepadButtons.LeftTrigger, viaWidget: true);
         }

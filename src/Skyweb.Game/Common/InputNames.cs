@@ -32,6 +32,8 @@ public static class InputNames
     public const string Punch = "Punch";
     public const string Kick = "Kick";
     public const string Hit1 = "hit1";
+    public const string Hit2 = "hit2";
+    public const string Hit3 = "hit3";
     public const string WebThrow = "WebThrow";
     public const string MeleeWeaponHit = "MeleeWeaponHit";
 }

@@ -22,5 +22,6 @@ public static class BuildList
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         runtime.Scenes.Register(AnimationsScene.Name, AnimationsScene.Build);
         runtime.Scenes.Register(EffectsScene.Name, EffectsScene.Build);
+        runtime.Scenes.Register(GravityScene.Name, GravityScene.Build);
     }
 }

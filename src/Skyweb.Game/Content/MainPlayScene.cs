@@ -75,10 +75,15 @@ public static partial class MainPlayScene
         music.Loop = true;
         music.PlayOnActivate = true;
 
-        var hero = HeroBuilder.Build(runtime, names.Take("Player"), HeroStart);
-        var player = hero.Object;
+        // Mode 1 on the carousel plays the hammer hero; everything else the web hero.
+        var hammerHero = HeroChoice.PlaysHammerHero ? HammerHeroBuilder.Build(runtime, names.Take("Player"), HeroStart) : null;
+        var hero = hammerHero == null ? HeroBuilder.Build(runtime, names.Take("Player"), HeroStart) : null;
+        var player = hammerHero?.Object ?? hero!.Object;
         player.AddComponent<HealthManager>();
-        HeroBuilder.AttachCamera(hero, camera);
+        if (hero != null)
+            HeroBuilder.AttachCamera(hero, camera);
+        else
+            HammerHeroBuilder.AttachCamera(hammerHero!, camera);
         Group(nameof(GameControl)).AddComponent<GameControl>().controlMode = ControlMode.touch;
 
         var missions = Group(nameof(GameManager_762.Missionhandler));
@@ -141,6 +146,11 @@ public static partial class MainPlayScene
         objectives.toFade.Color = Color.Clear;
 
         Dress(runtime, names, canvas, manager, dialogs, controller, objectives);
+        if (hero == null)
+        {
+            HammerHeroBuilder.Equip(runtime, hammerHero!, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
+            return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
+        }
         HeroBuilder.AttachControls(hero, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         // Combat: the hero's fighting and hit reactions, the web and drop buttons, the health bar and minimap.
         CombatSetup.Hero(runtime, player, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));

@@ -105,7 +105,8 @@ public partial class GameManager_762
         Log.Write("next_1");
         controller?.selectlevelstart();
         GameDialogs_762.instance?.HideSuccessPanel();
-        Runtime.FindFirst<ThirdPersonUserControl>()?.GetComponent<HealthManager>()?.ResetHealth();
+        var hero = (Component?)Runtime.FindFirst<ThirdPersonUserControl>() ?? Runtime.FindFirst<MyThirdPersonUserControl>();
+        hero?.GetComponent<HealthManager>()?.ResetHealth();
         CountDeadAI = 0;
         controller?.selectlevelIntro();
         Log.Write("next_2");

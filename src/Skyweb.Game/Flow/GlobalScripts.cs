@@ -28,6 +28,9 @@ public static class GlobalScripts
     public static int CurrLevelIndex { get => Run.CurrLevelIndex; set => Run.CurrLevelIndex = value; }
 
     public static int CurrModeIndex { get => Run.CurrModeIndex; set => Run.CurrModeIndex = value; }
+
+    /// <summary>The mode carousel chose <see cref="CurrModeIndex"/> in this run; until then it is only its start value.</summary>
+    public static bool ModeChosen { get => Run.ModeChosen; set => Run.ModeChosen = value; }
     public static bool currIndex { get => Run.currIndex; set => Run.currIndex = value; }
 
     /// <summary>Puts every global back to its value at the start of a run (tests start a new run each).</summary>
@@ -41,6 +44,7 @@ public static class GlobalScripts
         DimndCount = 0;
         CurrLevelIndex = 1;
         CurrModeIndex = 1;
+        ModeChosen = false;
         currIndex = false;
     }
 
@@ -54,6 +58,7 @@ public static class GlobalScripts
         public int DimndCount;
         public int CurrLevelIndex = 1;
         public int CurrModeIndex = 1;
+        public bool ModeChosen;
         public bool currIndex;
     }
 }

@@ -55,6 +55,7 @@ public class ModeSelection_762 : Component
     {
         Store.SetInt(PrefKeys.CurrentMode, j);
         GlobalScripts.CurrModeIndex = j;
+        GlobalScripts.ModeChosen = true;
         int m = Store.GetInt(PrefKeys.CurrentMode);
         CustomAnalytics.logLevelStarted("ModSelection", m.ToString(CultureInfo.InvariantCulture));
         if (j == 0)
@@ -69,6 +70,7 @@ public class ModeSelection_762 : Component
     {
         Store.SetInt(PrefKeys.CurrentMode, index);
         GlobalScripts.CurrModeIndex = index;
+        GlobalScripts.ModeChosen = true;
         ShowAll(index);
     }
 

@@ -32,6 +32,8 @@ public sealed class SoundBankTests : IClassFixture<SoundBankFixture>
         { SoundBank.SuccessName, 0.6f, 3f },
         { SoundBank.FailureName, 0.6f, 3f },
         { SoundBank.MusicName, 8f, 16f },
+        { SoundBank.SlowMoStartName, 0.5f, 2f },
+        { SoundBank.SlowMoEndName, 0.3f, 1.5f },
     };
 
     [Fact]

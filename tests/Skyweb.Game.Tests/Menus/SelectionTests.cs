@@ -130,11 +130,13 @@ public sealed class SelectionTests : IDisposable
     public void SelectMode_stores_the_mode_sends_its_events_and_switches_on_its_objects(int mode, string[] events)
     {
         var c = Modes(3, 5, 5);
+        Assert.False(GlobalScripts.ModeChosen);
 
         c.SelectMode(mode);
 
         Assert.Equal(mode, game.Store.GetInt(PrefKeys.CurrentMode));
         Assert.Equal(mode, GlobalScripts.CurrModeIndex);
+        Assert.True(GlobalScripts.ModeChosen);
         Assert.Equal(events, game.Analytics.Events);
         Assert.All(c.Modes[mode].EnableOnMode, o => Assert.True(o.ActiveSelf));
     }

@@ -24,6 +24,8 @@ public sealed class SoundBank
     public const string SuccessName = "success";
     public const string FailureName = "failure";
     public const string MusicName = "music";
+    public const string SlowMoStartName = "slowmo_start";
+    public const string SlowMoEndName = "slowmo_end";
 
     // A bank never changes once made, so every runtime that keeps the default shares one.
     private static readonly Lazy<SoundBank> standard = new(() => new SoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -56,6 +58,8 @@ public sealed class SoundBank
             () => Effects.Footstep(seed, 1, sampleRate),
             () => Effects.Footstep(seed, 2, sampleRate),
             () => Effects.Footstep(seed, 3, sampleRate),
+            () => SlowMotionSounds.Start(seed, sampleRate),
+            () => SlowMotionSounds.End(seed, sampleRate),
         };
         var samples = new float[recipes.Length][];
         Parallel.For(0, recipes.Length, i => samples[i] = recipes[i]());
@@ -73,7 +77,9 @@ public sealed class SoundBank
         footsteps = new AudioClip[FootstepVariants];
         for (int i = 0; i < FootstepVariants; i++)
             footsteps[i] = Clip(FootstepName + (i + 1), samples[10 + i]);
-        all = new[] { Punch, Kick, Whoosh, footsteps[0], footsteps[1], footsteps[2], footsteps[3], WebShot, Explosion, Hurt, UiClick, Success, Failure, Music };
+        SlowMoStart = Clip(SlowMoStartName, samples[14]);
+        SlowMoEnd = Clip(SlowMoEndName, samples[15]);
+        all = new[] { Punch, Kick, Whoosh, footsteps[0], footsteps[1], footsteps[2], footsteps[3], WebShot, Explosion, Hurt, UiClick, Success, Failure, Music, SlowMoStart, SlowMoEnd };
         foreach (var clip in all)
             byName.Add(clip.Name, clip);
     }
@@ -111,6 +117,12 @@ public sealed class SoundBank
 
     /// <summary>The background tune; loops seamlessly.</summary>
     public AudioClip Music { get; }
+
+    /// <summary>Time winding down as a hammer throw slows the game.</summary>
+    public AudioClip SlowMoStart { get; }
+
+    /// <summary>Time snapping back to normal speed.</summary>
+    public AudioClip SlowMoEnd { get; }
 
     public IReadOnlyList<AudioClip> All => all;
 

@@ -68,10 +68,12 @@ public sealed partial class ClipLibrary
             (slam * 0.7f, crouched.Torso(44f).Look(20f).Arm(Side.Right, 55f, 0f, 0f, 5f)),
             (slam, ready));
 
+        // Catch: the hand meets the hammer reaching forward, the blow throws the arm back with the shoulder and
+        // folds the elbow, then the arm comes back to the ready hold.
         Keyed(ClipNames.Catch, 0.6f, false, true,
-            (0f, ready),
-            (0.12f, ready.Torso(-4f).Look(-10f).Arm(Side.Right, 125f, 15f, 0f, 10f, -20f)),
-            (0.28f, ready.Torso(-12f).Look(-5f).Arm(Side.Right, 80f, 15f, 0f, 70f)),
+            (0f, ready.Arm(Side.Right, 60f, 12f, 0f, 20f)),
+            (0.07f, ready.Torso(-8f, 18f).Look(-8f, -10f).Arm(Side.Right, 0f, 30f, 0f, 110f, -35f).Arm(Side.Left, 25f, 15f, 0f, 40f)),
+            (0.22f, ready.Torso(-3f, 6f).Arm(Side.Right, 45f, 15f, 0f, 80f, -10f)),
             (0.6f, ready));
 
         // die: a stagger back, down on the knees, then forward onto the face.
