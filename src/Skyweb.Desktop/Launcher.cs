@@ -129,7 +129,11 @@ internal static class Launcher
                     s.SetInt(PrefKeys.CurrentMission, level);
             });
             if (options.Mode is int playMode)
+            {
                 GlobalScripts.CurrModeIndex = playMode;
+                // As if chosen on the mode carousel: only a chosen mode picks the hero.
+                GlobalScripts.ModeChosen = true;
+            }
             if (options.Level is int playLevel)
                 GlobalScripts.CurrLevelIndex = playLevel;
 

@@ -187,6 +187,8 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("start play", output);
         var mission = Skyweb.Game.Flow.MissionController.instance!;
         Assert.Equal(mission.Levels[3], mission.missionstatement!.Value);
+        // Mode 1 is the hammer hero.
+        Assert.NotNull(mission.Runtime.FindFirst<Skyweb.Game.Combat.MeleeWeaponHandler>());
         var store = new PersistedStore(Path.Combine(data, PersistedStore.FileName), new Log());
         Assert.Equal(3, store.GetInt("CurrentMission"));
         Assert.Equal(1, store.GetInt("CurrentMode"));
