@@ -12,6 +12,7 @@ public class CombatBenchmarks
 {
     private GameRuntime brawl = null!;
     private GameRuntime crowd = null!;
+    private GameRuntime busiest = null!;
 
     [GlobalSetup(Target = nameof(Brawl))]
     public void SetUpBrawl()
@@ -27,6 +28,13 @@ public class CombatBenchmarks
         CombatArena.WarmUp(crowd);
     }
 
+    [GlobalSetup(Target = nameof(Busiest))]
+    public void SetUpBusiest()
+    {
+        busiest = BusiestFight.Build();
+        CombatArena.WarmUp(busiest);
+    }
+
     /// <summary>Fighters strike on their rhythm, the hero punches without pause.</summary>
     [Benchmark]
     public void Brawl() => brawl.RunFrame(CombatArena.FrameLength);
@@ -34,4 +42,8 @@ public class CombatBenchmarks
     /// <summary>Fighters close in and face the hero; nobody strikes.</summary>
     [Benchmark]
     public void Crowd() => crowd.RunFrame(CombatArena.FrameLength);
+
+    /// <summary>The brawl with street characters, gunmen, barrels going off in turn and 2,000 live particles.</summary>
+    [Benchmark]
+    public void Busiest() => busiest.RunFrame(CombatArena.FrameLength);
 }

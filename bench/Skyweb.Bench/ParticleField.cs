@@ -40,13 +40,18 @@ public static class ParticleField
         floor.Mesh = Mesh.Plane(60f, 60f, 2);
         floor.Material = new Material(ShaderNames.Standard, "floor") { Color = new Color(0.4f, 0.42f, 0.45f) };
         floor.Transform.Position = new Vector3(0f, 0f, 14f);
-        if (!particles)
-            return runtime;
+        if (particles)
+            AddEmitters(runtime, new Vector3(0f, 0.5f, 8f));
+        return runtime;
+    }
 
+    /// <summary>The 40 emitters, in a grid of 8 by 5 starting at <paramref name="corner"/> (its middle row's front).</summary>
+    public static void AddEmitters(GameRuntime runtime, Vector3 corner)
+    {
         for (int i = 0; i < Systems; i++)
         {
             var obj = runtime.CreateObject("Emitter");
-            obj.Transform.Position = new Vector3((i % 8 - 3.5f) * 2.6f, 0.5f, 8f + i / 8 * 3f);
+            obj.Transform.Position = corner + new Vector3((i % 8 - 3.5f) * 2.6f, 0f, i / 8 * 3f);
             var ps = obj.AddComponent<ParticleSystem>();
             bool sparks = i % 4 == 0;
             ps.Looping = true;
@@ -75,7 +80,6 @@ public static class ParticleField
                 ps.ColorOverLife = new LifeGradient(new Color(0.8f, 0.8f, 0.82f, 0f), new Color(0.7f, 0.7f, 0.72f, 0.5f), new Color(0.6f, 0.6f, 0.62f, 0f), 0.2f);
             }
         }
-        return runtime;
     }
 
     /// <summary>Live particles over every system now.</summary>

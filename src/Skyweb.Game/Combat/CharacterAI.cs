@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Navigation;
 using Skyweb.Engine.Physics;
+using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Game.Combat;
 
@@ -147,12 +148,13 @@ public partial class CharacterAI : Component
         var at = Pelvis.Position;
         Transform.Position = new Vector3(at.X, iniPoint.Y, at.Z);
         pelvisBody ??= Pelvis.Object.GetComponent<RigidBody>();
-        if (pelvisBody == null || pelvisBody.Speed >= StillSpeed || (StandFx_Ref != null && !StandFx_Ref.IsDestroyed))
+        // A finished effect copy is parked (inactive) for reuse rather than destroyed: either way it is gone.
+        if (pelvisBody == null || pelvisBody.Speed >= StillSpeed || (StandFx_Ref != null && !StandFx_Ref.IsDestroyed && StandFx_Ref.ActiveSelf))
             return;
         // Without an effect this is asked again every still frame; the later calls only set flags again.
         CallLater(nameof(StandUp), StandDelay);
         if (StandFx != null)
-            StandFx_Ref = Runtime.Instantiate(StandFx, at + StandOffset, Quaternion.Identity);
+            StandFx_Ref = EffectPool.Of(Runtime).Spawn(StandFx, at + StandOffset, Quaternion.Identity);
     }
 
     [MessageTarget]

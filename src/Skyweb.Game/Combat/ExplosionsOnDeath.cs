@@ -51,7 +51,7 @@ public class ExplosionsOnDeath : Component
         blast.forceDirection = forceDirection;
         // The blast effect carries its own bang; the clip sounds only where there is no effect.
         if (BlastFx != null)
-            Runtime.Instantiate(BlastFx, at, Quaternion.Identity);
+            EffectPool.Of(Runtime).Spawn(BlastFx, at, Quaternion.Identity);
         else if (clip != null)
             AudioSource.PlayClipAtPoint(Runtime, clip, at);
 

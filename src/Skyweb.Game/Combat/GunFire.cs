@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
+using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Game.Combat;
 
@@ -65,13 +66,13 @@ public class GunFire : Component
         Shots++;
         var muzzle = Transform.Position;
         if (MuzzleFlash != null)
-            Runtime.Instantiate(MuzzleFlash, muzzle, Transform.Rotation, Object);
+            EffectPool.Of(Runtime).Spawn(MuzzleFlash, muzzle, Transform.Rotation, Object);
         if (Tracer == null)
             return;
         var dir = AimPoint(muzzle) - muzzle;
         if (dir.LengthSquared() < 1e-6f)
             return;
-        Runtime.Instantiate(Tracer, muzzle, Transform.LookRotation(Vector3.Normalize(dir), Vector3.UnitY));
+        EffectPool.Of(Runtime).Spawn(Tracer, muzzle, Transform.LookRotation(Vector3.Normalize(dir), Vector3.UnitY));
     }
 
     /// <summary>The shot's end: a point on a ring round the hero's chest, across the line of fire, never right on it.</summary>

@@ -51,7 +51,7 @@ public class HealthManager : Component
     {
         HurtSound();
         hp -= dmg;
-        Runtime.Instantiate(fx, position, rotation);
+        EffectPool.Of(Runtime).Spawn(fx, position, rotation);
         if (hp <= 0)
             Die();
     }
@@ -64,7 +64,7 @@ public class HealthManager : Component
         if (giver != null)
         {
             if (giver.HitFx != null)
-                Runtime.Instantiate(giver.HitFx, contact.Point, giver.Transform.Rotation);
+                EffectPool.Of(Runtime).Spawn(giver.HitFx, contact.Point, giver.Transform.Rotation);
             hp -= giver.DamageToGive;
             UpdateBar();
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Physics;
+using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Game.Combat;
 
@@ -45,7 +46,7 @@ public class HitBox : Component, ITriggerEnterReceiver
         if (thisAudio != null && clip != null)
             thisAudio.PlayOneShot(clip);
         if (HitFx != null)
-            Runtime.Instantiate(HitFx, Transform.Position, Quaternion.Identity);
+            EffectPool.Of(Runtime).Spawn(HitFx, Transform.Position, Quaternion.Identity);
 
         var target = other.Object;
         var health = target.GetComponent<HealthManager>();

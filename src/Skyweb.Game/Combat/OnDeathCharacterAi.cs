@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyweb.Engine;
+using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Game.Combat;
 
@@ -17,6 +18,6 @@ public class OnDeathCharacterAi : Component
     public void DeathEffect()
     {
         if (DeathFx != null && Pelvis != null)
-            Runtime.Instantiate(DeathFx, Pelvis.Position, Quaternion.Identity);
+            EffectPool.Of(Runtime).Spawn(DeathFx, Pelvis.Position, Quaternion.Identity);
     }
 }

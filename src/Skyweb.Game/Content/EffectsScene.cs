@@ -99,7 +99,7 @@ public sealed class EffectLoop : Component
         if (Next > 0f || Template == null)
             return;
         Next += Every;
-        Runtime.Instantiate(Template, Transform.Position, Transform.Rotation);
+        EffectPool.Of(Runtime).Spawn(Template, Transform.Position, Transform.Rotation);
     }
 }
 

@@ -41,7 +41,8 @@ public sealed partial class ParticleSystem
             if (DestroyWhenDone && !finished && !ChildrenAlive())
             {
                 finished = true;
-                Runtime.Destroy(Object);
+                if (EffectPool.Find(Runtime)?.TryPark(Object) != true)
+                    Runtime.Destroy(Object);
             }
         }
     }
