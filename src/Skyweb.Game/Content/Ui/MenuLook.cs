@@ -23,6 +23,9 @@ public sealed class MenuLook
     public static readonly Color TextDim = Color.FromHex("#A9B8CC");
     public static readonly Color TextDark = Color.FromHex("#1A1204");
 
+    /// <summary>The keyboard and pad focus ring: the accent, lifted so it reads on the dark panels.</summary>
+    public static readonly Color FocusRing = Color.FromHex("#3FE0E0");
+
     private readonly GameRuntime runtime;
 
     public MenuLook(GameRuntime runtime, SceneNameBook? names = null)

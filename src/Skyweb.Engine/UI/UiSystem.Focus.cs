@@ -1,0 +1,182 @@
+using System.Numerics;
+using Skyweb.Engine.Rendering;
+
+namespace Skyweb.Engine.UI;
+
+// The focus: which scope owns the keys, which of its controls has the focus, and which controls may take it.
+// A control may take it only while a pointer could click it (usable and topmost at its centre), so a loading
+// cover or a lock drawn over a button keeps the keys off it exactly as it keeps the mouse off.
+public sealed partial class UiSystem
+{
+    private readonly List<FocusScope> scopes = new();
+    private readonly List<FocusTarget> targets = new();
+    private long activations;
+
+    /// <summary>The focus colour the host draws its ring in; the game sets its accent.</summary>
+    public Color FocusRingColor { get; set; } = Color.White;
+
+    /// <summary>The topmost live scope, which the keys and the pad navigate; null when none is live (play).</summary>
+    public FocusScope? FocusOwner => FindOwner();
+
+    /// <summary>The focused Button or Slider, or null (no live scope, or its control is covered or gone).</summary>
+    public Component? Focused
+    {
+        get
+        {
+            var owner = Refresh();
+            return owner?.Current is { } c && TryReach(c, out _) ? c : null;
+        }
+    }
+
+    internal void Add(FocusScope scope)
+    {
+        scope.Activation = ++activations;
+        if (!scopes.Contains(scope))
+            scopes.Add(scope);
+    }
+
+    internal void Remove(FocusScope scope) => scopes.Remove(scope);
+
+    private FocusScope? FindOwner()
+    {
+        FocusScope? best = null;
+        int bestOrder = 0;
+        for (int i = 0; i < scopes.Count; i++)
+        {
+            var scope = scopes[i];
+            if (!scope.IsActiveAndEnabled || UiLayout.CanvasOf(scope.Object) is not { IsActiveAndEnabled: true } canvas)
+                continue;
+            if (best == null || canvas.SortOrder > bestOrder || (canvas.SortOrder == bestOrder && scope.Activation > best.Activation))
+            {
+                best = scope;
+                bestOrder = canvas.SortOrder;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The owner, with a control picked when it has none or its control went away.</summary>
+    private FocusScope? Refresh()
+    {
+        SortCanvases();
+        var owner = FindOwner();
+        if (owner == null)
+            return null;
+        if (owner.Current is not { } current || !IsLive(current))
+        {
+            Collect(owner);
+            if (targets.Count > 0)
+                owner.Current = Pick(owner);
+        }
+        if (owner.Current is { } now && TryReach(now, out var rect))
+            owner.LastCenter = rect.Center;
+        return owner;
+    }
+
+    private Component Pick(FocusScope owner)
+    {
+        // A control that went away (a carousel's card) hands over to the one now nearest to it.
+        if (owner.Current != null && owner.LastCenter is { } last)
+            return Nearest(last);
+        var first = ControlOn(owner.FirstFocus);
+        for (int i = 0; i < targets.Count; i++)
+            if (ReferenceEquals(targets[i].Control, first))
+                return first!;
+        var input = runtime.Input;
+        if (owner.FirstFocus != null && UiLayout.TryResolve(owner.FirstFocus, input.ScreenWidth, input.ScreenHeight, out var rect))
+            return Nearest(rect.Center);
+        return targets[0].Control;
+    }
+
+    private Component Nearest(Vector2 point)
+    {
+        int best = 0;
+        for (int i = 1; i < targets.Count; i++)
+            if (Vector2.DistanceSquared(targets[i].Rect.Center, point) < Vector2.DistanceSquared(targets[best].Rect.Center, point))
+                best = i;
+        return targets[best].Control;
+    }
+
+    /// <summary>Moves the focus to <paramref name="control"/> if it is a control of the owning scope that can take it now.</summary>
+    public bool TryFocus(Component control)
+    {
+        var owner = Refresh();
+        if (owner == null || !ReferenceEquals(ScopeOf(control.Object), owner) || !TryReach(control, out var rect))
+            return false;
+        owner.Current = control;
+        owner.LastCenter = rect.Center;
+        return true;
+    }
+
+    private static FocusScope? ScopeOf(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<FocusScope>() is { Enabled: true } scope)
+                return scope;
+        return null;
+    }
+
+    internal static Component? ControlOn(SceneObject? obj) =>
+        obj == null ? null : (Component?)obj.GetComponent<Button>() ?? obj.GetComponent<Slider>();
+
+    private static bool IsLive(Component control) => control switch
+    {
+        Button b => b.IsUsable,
+        Slider s => s.IsUsable,
+        _ => false,
+    };
+
+    /// <summary>Live, inside the window, and what a pointer at its centre would press.</summary>
+    private bool TryReach(Component control, out PixelRect rect)
+    {
+        var input = runtime.Input;
+        rect = default;
+        if (!IsLive(control) || !UiLayout.TryResolve(control.Object, input.ScreenWidth, input.ScreenHeight, out rect))
+            return false;
+        var c = rect.Center;
+        if (c.X < 0f || c.Y < 0f || c.X >= input.ScreenWidth || c.Y >= input.ScreenHeight)
+            return false;
+        return ReferenceEquals(HitTest(c), control);
+    }
+
+    /// <summary>Fills <see cref="targets"/> with the scope's reachable controls in reading order.</summary>
+    private void Collect(FocusScope scope)
+    {
+        targets.Clear();
+        Gather(scope.Object, scope.Object);
+        // Insertion sort: the comparison groups rows loosely, which a library sort may reject as inconsistent.
+        for (int i = 1; i < targets.Count; i++)
+        {
+            var t = targets[i];
+            int j = i - 1;
+            while (j >= 0 && ReadsBefore(t.Rect, targets[j].Rect))
+            {
+                targets[j + 1] = targets[j];
+                j--;
+            }
+            targets[j + 1] = t;
+        }
+    }
+
+    private void Gather(SceneObject obj, SceneObject root)
+    {
+        if (!obj.ActiveInHierarchy || (obj != root && obj.GetComponent<FocusScope>() is { Enabled: true }))
+            return;
+        if (ControlOn(obj) is { } control && TryReach(control, out var rect))
+            targets.Add(new FocusTarget(control, rect));
+        var kids = obj.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+            Gather(kids[i].Object, root);
+    }
+
+    /// <summary>Top to bottom, and left to right within a row (rects overlapping by half the lower one's height).</summary>
+    private static bool ReadsBefore(PixelRect a, PixelRect b)
+    {
+        float overlap = MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y);
+        if (overlap >= MathF.Min(a.Height, b.Height) / 2f)
+            return a.Center.X < b.Center.X;
+        return a.Center.Y < b.Center.Y;
+    }
+
+    private readonly record struct FocusTarget(Component Control, PixelRect Rect);
+}

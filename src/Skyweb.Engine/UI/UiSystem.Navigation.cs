@@ -1,0 +1,126 @@
+using System.Numerics;
+using Skyweb.Engine.Input;
+
+namespace Skyweb.Engine.UI;
+
+// Keys and pad on the owning scope, once per frame after the pointers: at most one action a frame, back
+// first, then press, Tab, and a step. Presses call the button's click as a pointer's release does (the
+// game's listeners, sounds and delays are the same) but raise no PointerClicked: a recorder keeps the key.
+public sealed partial class UiSystem
+{
+    private readonly FocusKeys keys = new();
+
+    private void Navigate(InputSystem input)
+    {
+        var owner = Refresh();
+        keys.Read(input, runtime.Time.RealSeconds, owner != null);
+        if (owner == null)
+            return;
+        FollowMouse(owner, input);
+        if (keys.Back)
+            ClickIfReachable(ControlOn(owner.BackButton) as Button);
+        else if (keys.Press)
+        {
+            if (owner.Current is Button focused)
+                ClickIfReachable(focused);
+        }
+        else if (keys.Tab != 0)
+            StepReadingOrder(owner, keys.Tab);
+        else if (keys.Move != FocusMove.None)
+            Step(owner, keys.Move);
+    }
+
+    // The mouse takes the focus only when it moves, so a resting cursor never pulls it back from the keys.
+    private void FollowMouse(FocusScope owner, InputSystem input)
+    {
+        if (mouseTarget is Component control && input.TryGetPointer(PointerState.MouseId, out var mouse)
+            && mouse.Delta != Vector2.Zero && !ReferenceEquals(owner.Current, control))
+            TryFocus(control);
+    }
+
+    private void ClickIfReachable(Button? button)
+    {
+        if (button == null || !TryReach(button, out _))
+            return;
+        try
+        {
+            button.Click();
+        }
+        catch (Exception e) when (runtime.CatchErrors)
+        {
+            runtime.ReportError(button, "click", e);
+        }
+    }
+
+    private void StepReadingOrder(FocusScope owner, int direction)
+    {
+        Collect(owner);
+        int n = targets.Count;
+        if (n == 0)
+            return;
+        int at = IndexOf(owner.Current);
+        int next = at < 0 ? (direction > 0 ? 0 : n - 1) : (at + direction + n) % n;
+        MoveTo(owner, next);
+    }
+
+    private void Step(FocusScope owner, FocusMove move)
+    {
+        bool sideways = move is FocusMove.Left or FocusMove.Right;
+        int sign = move is FocusMove.Right or FocusMove.Down ? 1 : -1;
+        if (sideways && owner.Current is Slider slider && TryReach(slider, out _))
+        {
+            slider.StepBy(sign);
+            return;
+        }
+        var carousel = sideways ? ControlOn(sign > 0 ? owner.RightButton : owner.LeftButton) as Button : null;
+        if (carousel != null)
+        {
+            ClickIfReachable(carousel);
+            return;
+        }
+        Collect(owner);
+        if (targets.Count == 0)
+            return;
+        var input = runtime.Input;
+        if (owner.Current == null || !UiLayout.TryResolve(owner.Current.Object, input.ScreenWidth, input.ScreenHeight, out var from))
+        {
+            MoveTo(owner, 0);
+            return;
+        }
+        var way = sideways ? new Vector2(sign, 0f) : new Vector2(0f, sign);
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (ReferenceEquals(targets[i].Control, owner.Current))
+                continue;
+            var d = targets[i].Rect.Center - from.Center;
+            float along = Vector2.Dot(d, way);
+            if (along < 1f)
+                continue;
+            // Straight ahead beats a nearer control off to the side.
+            float score = along + 2f * MathF.Abs(Vector2.Dot(d, new Vector2(way.Y, way.X)));
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        if (best >= 0)
+            MoveTo(owner, best);
+    }
+
+    private int IndexOf(Component? control)
+    {
+        for (int i = 0; i < targets.Count; i++)
+            if (ReferenceEquals(targets[i].Control, control))
+                return i;
+        return -1;
+    }
+
+    private void MoveTo(FocusScope owner, int index)
+    {
+        owner.Current = targets[index].Control;
+        owner.LastCenter = targets[index].Rect.Center;
+    }
+}
