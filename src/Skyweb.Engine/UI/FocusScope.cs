@@ -30,10 +30,14 @@ public class FocusScope : Component
     /// <summary>Where the current control last showed, so a replacement (a carousel's next card) is found near it.</summary>
     internal Vector2? LastCenter { get; set; }
 
+    /// <summary>The first focus or the player has placed the focus; until then a first focus that becomes usable takes it.</summary>
+    internal bool Settled { get; set; }
+
     protected internal override void OnActivate()
     {
         Current = null;
         LastCenter = null;
+        Settled = false;
         UiSystem.Of(Runtime).Add(this);
     }
 

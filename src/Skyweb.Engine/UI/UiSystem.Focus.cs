@@ -62,15 +62,33 @@ public sealed partial class UiSystem
         var owner = FindOwner();
         if (owner == null)
             return null;
-        if (owner.Current is not { } current || !IsLive(current))
+        // A first focus that comes usable a moment later (unlocked on the screen's first frame) still takes it.
+        if (!owner.Settled && ControlOn(owner.FirstFocus) is { } first && TryReach(first, out _))
+        {
+            owner.Current = first;
+            owner.Settled = true;
+        }
+        else if (owner.Current is not { } current || !IsLive(current))
         {
             Collect(owner);
             if (targets.Count > 0)
                 owner.Current = Pick(owner);
         }
+        else if (CoveringControl(owner, current) is { } top)
+            owner.Current = top;
         if (owner.Current is { } now && TryReach(now, out var rect))
             owner.LastCenter = rect.Center;
         return owner;
+    }
+
+    // A control of the same scope shown over the focused one (a tick box's "untick" layer) takes its focus.
+    private Component? CoveringControl(FocusScope owner, Component current)
+    {
+        var input = runtime.Input;
+        if (!UiLayout.TryResolve(current.Object, input.ScreenWidth, input.ScreenHeight, out var rect))
+            return null;
+        var top = HitTest(rect.Center) as Component;
+        return top != null && !ReferenceEquals(top, current) && IsLive(top) && ReferenceEquals(ScopeOf(top.Object), owner) ? top : null;
     }
 
     private Component Pick(FocusScope owner)
@@ -105,6 +123,7 @@ public sealed partial class UiSystem
             return false;
         owner.Current = control;
         owner.LastCenter = rect.Center;
+        owner.Settled = true;
         return true;
     }
 

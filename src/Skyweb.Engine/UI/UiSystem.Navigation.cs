@@ -94,13 +94,15 @@ public sealed partial class UiSystem
         {
             if (ReferenceEquals(targets[i].Control, owner.Current))
                 continue;
-            var d = targets[i].Rect.Center - from.Center;
-            float along = Vector2.Dot(d, way);
-            if (along < 1f)
+            var to = targets[i].Rect;
+            if (!Beyond(from, to, move))
                 continue;
+            var d = to.Center - from.Center;
+            float along = Vector2.Dot(d, way);
             // Straight ahead beats a nearer control off to the side.
             float score = along + 2f * MathF.Abs(Vector2.Dot(d, new Vector2(way.Y, way.X)));
-            if (score < bestScore)
+            // A tie (two controls side by side below) goes to the first in reading order.
+            if (score < bestScore - 0.5f)
             {
                 bestScore = score;
                 best = i;
@@ -109,6 +111,15 @@ public sealed partial class UiSystem
         if (best >= 0)
             MoveTo(owner, best);
     }
+
+    // Wholly past the current control's edge on that side: left of a wide button is not the row beneath it.
+    private static bool Beyond(PixelRect from, PixelRect to, FocusMove move) => move switch
+    {
+        FocusMove.Right => to.X >= from.Right - 1f,
+        FocusMove.Left => to.Right <= from.X + 1f,
+        FocusMove.Down => to.Y >= from.Bottom - 1f,
+        _ => to.Bottom <= from.Y + 1f,
+    };
 
     private int IndexOf(Component? control)
     {
@@ -122,5 +133,6 @@ public sealed partial class UiSystem
     {
         owner.Current = targets[index].Control;
         owner.LastCenter = targets[index].Rect.Center;
+        owner.Settled = true;
     }
 }

@@ -74,6 +74,7 @@ public sealed class FocusNavigationTests : IDisposable
     [InlineData("A", "LeftArrow", "A")]
     [InlineData("A", "UpArrow", "A")]
     [InlineData("E", "DownArrow", "E")]
+    [InlineData("E", "LeftArrow", "E")]
     public void Arrows_move_to_the_nearest_control_that_way_and_stop_at_the_edge(string from, string key, string to)
     {
         Grid();
@@ -145,6 +146,27 @@ public sealed class FocusNavigationTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, "D")]
+    [InlineData(true, "A")]
+    public void A_first_focus_that_becomes_usable_later_takes_the_focus_unless_the_player_has_moved(bool moved, string expected)
+    {
+        var scope = Grid();
+        var d = fx.Runtime.FindByName("D")!.GetComponent<Button>()!;
+        d.Interactable = false;
+        scope.FirstFocus = d.Object;
+        fx.Advance();
+        // Meanwhile the control nearest to it stands in.
+        Assert.Equal("B", FocusedName);
+        if (moved)
+            Tap("LeftArrow");
+
+        d.Interactable = true;
+        fx.Advance();
+
+        Assert.Equal(expected, FocusedName);
+    }
+
+    [Theory]
     [InlineData("Return")]
     [InlineData("KeypadEnter")]
     [InlineData("Space")]
@@ -190,9 +212,9 @@ public sealed class FocusNavigationTests : IDisposable
         scope.BackButton = fx.Runtime.FindByName("D");
         FocusOn("C");
 
-        // D is under the cover: the nearest control to the right that a pointer could press is E.
+        // D is under the cover: the only control to the right that a pointer could press is B.
         Tap("RightArrow");
-        Assert.Equal("E", FocusedName);
+        Assert.Equal("B", FocusedName);
         Tap("Escape");
         Assert.Empty(fx.Clicks);
 
@@ -202,6 +224,25 @@ public sealed class FocusNavigationTests : IDisposable
         Assert.Null(Ui.Focused);
         Tap("Return");
         Assert.Empty(fx.Clicks);
+    }
+
+    [Fact]
+    public void A_control_shown_over_the_focused_one_takes_the_focus_and_hands_it_back_when_it_goes()
+    {
+        var scope = Panel();
+        var tick = fx.Button("Tick", scope.Object, 100, 100);
+        var untick = fx.Button("Untick", scope.Object, 100, 100);
+        untick.Object.SetActive(false);
+        tick.OnClick.AddListener(() => untick.Object.SetActive(true));
+        untick.OnClick.AddListener(() => untick.Object.SetActive(false));
+        fx.Advance();
+
+        Tap("Return");
+        Assert.Equal("Untick", FocusedName);
+        Tap("Space");
+        Assert.Equal("Tick", FocusedName);
+
+        Assert.Equal(new[] { "Tick", "Untick" }, fx.Clicks);
     }
 
     [Fact]
