@@ -7,7 +7,7 @@ namespace Skyweb.Desktop.Hosting;
 /// <summary>
 /// Draws the UI over the 3-D scene: every active canvas's content (bottom canvas first, the focus ring over
 /// the focused control's canvas), then the on-screen layer of every canvas while it is enabled, then the
-/// immediate-mode controls of this frame.
+/// immediate-mode controls of this frame (with the ring when the focus is on one of them).
 /// </summary>
 internal sealed class UiDrawer : IWindowPart
 {
@@ -33,6 +33,8 @@ internal sealed class UiDrawer : IWindowPart
         for (int i = 0; i < canvases.Count; i++)
             UiLayout.Visit(canvases[i], width, height, UiPass.Layer, ref visitor);
         painter.PaintGui(ui.Gui, runtime.Time.FrameCount);
+        if (ui.FocusedGuiControl is var g and >= 0 && ui.Gui.Frame == runtime.Time.FrameCount)
+            UiPainter.PaintFocusRing(ui.Gui.GetCommand(g).Rect, height / 1080f, ui.FocusRingColor);
         painter.EndFrame();
     }
 

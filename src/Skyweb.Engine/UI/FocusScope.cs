@@ -21,11 +21,17 @@ public class FocusScope : Component
 
     public SceneObject? RightButton;
 
+    /// <summary>The scope holds the immediate-mode UI's buttons and sliders (drawn over every canvas) instead of canvas content.</summary>
+    public bool ImmediateControls;
+
     /// <summary>When this scope last became live, in the UI's own count; the latest of a canvas is on top.</summary>
     internal long Activation { get; set; }
 
     /// <summary>The control that has (or last had) the focus in this scope; null until the first pick.</summary>
     internal Component? Current { get; set; }
+
+    /// <summary>With <see cref="ImmediateControls"/>: the index of the focused control among the recorded ones, or −1.</summary>
+    internal int CurrentGui { get; set; } = -1;
 
     /// <summary>Where the current control last showed, so a replacement (a carousel's next card) is found near it.</summary>
     internal Vector2? LastCenter { get; set; }
@@ -36,6 +42,7 @@ public class FocusScope : Component
     protected internal override void OnActivate()
     {
         Current = null;
+        CurrentGui = -1;
         LastCenter = null;
         Settled = false;
         UiSystem.Of(Runtime).Add(this);

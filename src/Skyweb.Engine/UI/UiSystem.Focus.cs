@@ -18,6 +18,9 @@ public sealed partial class UiSystem
     /// <summary>The topmost live scope, which the keys and the pad navigate; null when none is live (play).</summary>
     public FocusScope? FocusOwner => FindOwner();
 
+    /// <summary>The focused immediate-mode control: its index among the recorded controls, or −1.</summary>
+    public int FocusedGuiControl => Refresh() is { ImmediateControls: true } owner && Gui.IsRecent ? owner.CurrentGui : -1;
+
     /// <summary>The focused Button or Slider, or null (no live scope, or its control is covered or gone).</summary>
     public Component? Focused
     {
@@ -44,12 +47,20 @@ public sealed partial class UiSystem
         for (int i = 0; i < scopes.Count; i++)
         {
             var scope = scopes[i];
-            if (!scope.IsActiveAndEnabled || UiLayout.CanvasOf(scope.Object) is not { IsActiveAndEnabled: true } canvas)
+            if (!scope.IsActiveAndEnabled)
                 continue;
-            if (best == null || canvas.SortOrder > bestOrder || (canvas.SortOrder == bestOrder && scope.Activation > best.Activation))
+            // The immediate-mode controls draw over every canvas.
+            int order;
+            if (scope.ImmediateControls)
+                order = int.MaxValue;
+            else if (UiLayout.CanvasOf(scope.Object) is { IsActiveAndEnabled: true } canvas)
+                order = canvas.SortOrder;
+            else
+                continue;
+            if (best == null || order > bestOrder || (order == bestOrder && scope.Activation > best.Activation))
             {
                 best = scope;
-                bestOrder = canvas.SortOrder;
+                bestOrder = order;
             }
         }
         return best;
@@ -62,6 +73,11 @@ public sealed partial class UiSystem
         var owner = FindOwner();
         if (owner == null)
             return null;
+        if (owner.ImmediateControls)
+        {
+            RefreshGui(owner);
+            return owner;
+        }
         // A first focus that comes usable a moment later (unlocked on the screen's first frame) still takes it.
         if (!owner.Settled && ControlOn(owner.FirstFocus) is { } first && TryReach(first, out _))
         {
@@ -72,7 +88,7 @@ public sealed partial class UiSystem
         {
             Collect(owner);
             if (targets.Count > 0)
-                owner.Current = Pick(owner);
+                Place(owner, Pick(owner), settle: false);
         }
         else if (CoveringControl(owner, current) is { } top)
             owner.Current = top;
@@ -91,28 +107,38 @@ public sealed partial class UiSystem
         return top != null && !ReferenceEquals(top, current) && IsLive(top) && ReferenceEquals(ScopeOf(top.Object), owner) ? top : null;
     }
 
-    private Component Pick(FocusScope owner)
+    /// <summary>The index among <see cref="targets"/> a scope whose control is missing or gone starts on.</summary>
+    private int Pick(FocusScope owner)
     {
         // A control that went away (a carousel's card) hands over to the one now nearest to it.
-        if (owner.Current != null && owner.LastCenter is { } last)
+        if ((owner.Current != null || owner.CurrentGui >= 0) && owner.LastCenter is { } last)
             return Nearest(last);
         var first = ControlOn(owner.FirstFocus);
         for (int i = 0; i < targets.Count; i++)
-            if (ReferenceEquals(targets[i].Control, first))
-                return first!;
+            if (first != null && ReferenceEquals(targets[i].Control, first))
+                return i;
         var input = runtime.Input;
         if (owner.FirstFocus != null && UiLayout.TryResolve(owner.FirstFocus, input.ScreenWidth, input.ScreenHeight, out var rect))
             return Nearest(rect.Center);
-        return targets[0].Control;
+        return 0;
     }
 
-    private Component Nearest(Vector2 point)
+    private int Nearest(Vector2 point)
     {
         int best = 0;
         for (int i = 1; i < targets.Count; i++)
             if (Vector2.DistanceSquared(targets[i].Rect.Center, point) < Vector2.DistanceSquared(targets[best].Rect.Center, point))
                 best = i;
-        return targets[best].Control;
+        return best;
+    }
+
+    /// <param name="settle">The player chose it, so a first focus that turns up later no longer takes over.</param>
+    private void Place(FocusScope owner, int index, bool settle)
+    {
+        owner.Current = targets[index].Control;
+        owner.CurrentGui = targets[index].Gui;
+        owner.LastCenter = targets[index].Rect.Center;
+        owner.Settled |= settle;
     }
 
     /// <summary>Moves the focus to <paramref name="control"/> if it is a control of the owning scope that can take it now.</summary>
@@ -162,7 +188,10 @@ public sealed partial class UiSystem
     private void Collect(FocusScope scope)
     {
         targets.Clear();
-        Gather(scope.Object, scope.Object);
+        if (scope.ImmediateControls)
+            GatherGui();
+        else
+            Gather(scope.Object, scope.Object);
         // Insertion sort: the comparison groups rows loosely, which a library sort may reject as inconsistent.
         for (int i = 1; i < targets.Count; i++)
         {
@@ -182,7 +211,7 @@ public sealed partial class UiSystem
         if (!obj.ActiveInHierarchy || (obj != root && obj.GetComponent<FocusScope>() is { Enabled: true }))
             return;
         if (ControlOn(obj) is { } control && TryReach(control, out var rect))
-            targets.Add(new FocusTarget(control, rect));
+            targets.Add(new FocusTarget(control, -1, rect));
         var kids = obj.Transform.Children;
         for (int i = 0; i < kids.Count; i++)
             Gather(kids[i].Object, root);
@@ -197,5 +226,6 @@ public sealed partial class UiSystem
         return a.Center.Y < b.Center.Y;
     }
 
-    private readonly record struct FocusTarget(Component Control, PixelRect Rect);
+    /// <summary>A canvas control, or (with no control) the immediate-mode control at <paramref name="Gui"/>.</summary>
+    private readonly record struct FocusTarget(Component? Control, int Gui, PixelRect Rect);
 }

@@ -23,6 +23,8 @@ public sealed partial class UiSystem
         {
             if (owner.Current is Button focused)
                 ClickIfReachable(focused);
+            else if (GuiControlAt(owner.CurrentGui) is { Kind: GuiCommandKind.Button })
+                Gui.PressAt(owner.CurrentGui);
         }
         else if (keys.Tab != 0)
             StepReadingOrder(owner, keys.Tab);
@@ -33,8 +35,11 @@ public sealed partial class UiSystem
     // The mouse takes the focus only when it moves, so a resting cursor never pulls it back from the keys.
     private void FollowMouse(FocusScope owner, InputSystem input)
     {
-        if (mouseTarget is Component control && input.TryGetPointer(PointerState.MouseId, out var mouse)
-            && mouse.Delta != Vector2.Zero && !ReferenceEquals(owner.Current, control))
+        if (!input.TryGetPointer(PointerState.MouseId, out var mouse) || mouse.Delta == Vector2.Zero)
+            return;
+        if (owner.ImmediateControls)
+            FollowMouseOverGui(owner, mouse.Position);
+        else if (mouseTarget is Component control && !ReferenceEquals(owner.Current, control))
             TryFocus(control);
     }
 
@@ -58,7 +63,7 @@ public sealed partial class UiSystem
         int n = targets.Count;
         if (n == 0)
             return;
-        int at = IndexOf(owner.Current);
+        int at = IndexOf(owner);
         int next = at < 0 ? (direction > 0 ? 0 : n - 1) : (at + direction + n) % n;
         MoveTo(owner, next);
     }
@@ -72,6 +77,11 @@ public sealed partial class UiSystem
             slider.StepBy(sign);
             return;
         }
+        if (sideways && GuiControlAt(owner.CurrentGui) is { Kind: GuiCommandKind.HorizontalSlider })
+        {
+            Gui.StepAt(owner.CurrentGui, sign);
+            return;
+        }
         var carousel = sideways ? ControlOn(sign > 0 ? owner.RightButton : owner.LeftButton) as Button : null;
         if (carousel != null)
         {
@@ -81,8 +91,9 @@ public sealed partial class UiSystem
         Collect(owner);
         if (targets.Count == 0)
             return;
-        var input = runtime.Input;
-        if (owner.Current == null || !UiLayout.TryResolve(owner.Current.Object, input.ScreenWidth, input.ScreenHeight, out var from))
+        // A covered control still tells where the step starts from.
+        int at = IndexOf(owner);
+        if (!TryCurrentRect(owner, out var from))
         {
             MoveTo(owner, 0);
             return;
@@ -92,7 +103,7 @@ public sealed partial class UiSystem
         float bestScore = float.MaxValue;
         for (int i = 0; i < targets.Count; i++)
         {
-            if (ReferenceEquals(targets[i].Control, owner.Current))
+            if (i == at)
                 continue;
             var to = targets[i].Rect;
             if (!Beyond(from, to, move))
@@ -121,18 +132,28 @@ public sealed partial class UiSystem
         _ => to.Bottom <= from.Y + 1f,
     };
 
-    private int IndexOf(Component? control)
+    private int IndexOf(FocusScope owner)
     {
         for (int i = 0; i < targets.Count; i++)
-            if (ReferenceEquals(targets[i].Control, control))
+            if (owner.ImmediateControls ? targets[i].Gui == owner.CurrentGui : ReferenceEquals(targets[i].Control, owner.Current))
                 return i;
         return -1;
     }
 
-    private void MoveTo(FocusScope owner, int index)
+    /// <summary>Where the focused control is now, covered or not.</summary>
+    private bool TryCurrentRect(FocusScope owner, out PixelRect rect)
     {
-        owner.Current = targets[index].Control;
-        owner.LastCenter = targets[index].Rect.Center;
-        owner.Settled = true;
+        rect = default;
+        if (owner.ImmediateControls)
+        {
+            if (GuiControlAt(owner.CurrentGui) is not { } command)
+                return false;
+            rect = command.Rect;
+            return true;
+        }
+        var input = runtime.Input;
+        return owner.Current != null && UiLayout.TryResolve(owner.Current.Object, input.ScreenWidth, input.ScreenHeight, out rect);
     }
+
+    private void MoveTo(FocusScope owner, int index) => Place(owner, index, settle: true);
 }

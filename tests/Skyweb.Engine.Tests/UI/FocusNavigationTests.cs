@@ -403,6 +403,46 @@ public sealed class FocusNavigationTests : IDisposable
         Assert.Equal("Row 0", FocusedName);
     }
 
+    private sealed class GuiScreen : Component
+    {
+        public readonly List<string> Clicks = new();
+        public float Turn = 50f;
+
+        protected internal override void OnImmediateGui()
+        {
+            var gui = ImmediateGui.Of(Runtime);
+            gui.Label(new PixelRect(50, 10, 300, 30), "Pick one");
+            foreach (var (name, y) in new[] { ("One", 50f), ("Two", 90f) })
+                if (gui.Button(new PixelRect(50, y, 300, 30), name))
+                    Clicks.Add(name);
+            Turn = gui.HorizontalSlider(new PixelRect(50, 600, 600, 40), Turn, 0f, 100f);
+        }
+    }
+
+    [Fact]
+    public void A_scope_of_immediate_controls_walks_the_recorded_buttons_and_slider_and_ranks_over_every_canvas()
+    {
+        Grid();
+        var screen = fx.Runtime.CreateObject("Viewer").AddComponent<GuiScreen>();
+        screen.Object.AddComponent<FocusScope>().ImmediateControls = true;
+        fx.Advance(2);
+        Assert.Equal(1, Ui.FocusedGuiControl);
+        Assert.Null(Ui.Focused);
+
+        Tap("DownArrow");
+        Tap("Return");
+        Tap("DownArrow");
+        Tap("RightArrow");
+        Tap("RightArrow");
+        Tap("UpArrow");
+        Tap("Space");
+
+        Assert.Equal(new[] { "Two", "Two" }, screen.Clicks);
+        Assert.Equal(60f, screen.Turn, 3);
+        Assert.Equal(2, Ui.FocusedGuiControl);
+        Assert.Empty(fx.Clicks);
+    }
+
     [Fact]
     public void The_keys_navigate_while_the_cursor_is_captured_for_camera_look()
     {

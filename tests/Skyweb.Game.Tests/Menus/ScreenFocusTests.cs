@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyweb.Engine.Input;
+using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content;
@@ -102,6 +103,23 @@ public sealed class ScreenFocusTests : IDisposable
         game.Advance();
 
         Assert.Equal(scene, game.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_sky_box_viewer_picks_a_sky_and_turns_it_by_keys()
+    {
+        game.Load(SkyboxViewerScene.Name);
+        game.Advance(2);
+        var viewer = game.Object(nameof(examplescene)).GetComponent<examplescene>()!;
+
+        Key("DownArrow");
+        Key("Return");
+        Assert.Same(SkyboxResources.Load(game.Runtime, SkyboxResources.PathOf(2)), RenderSettings.Of(game.Runtime).Skybox);
+        for (int i = 0; i < SkyboxResources.Count; i++)
+            Key("DownArrow");
+        Key("RightArrow");
+
+        Assert.Equal(18f, viewer.rotation, 3);
     }
 
     private void StartPlay()
