@@ -1,6 +1,8 @@
 using Skyweb.Engine;
+using Skyweb.Engine.UI;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content;
+using Skyweb.Game.Content.Ui;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Services;
 
@@ -23,6 +25,7 @@ public static class GameSetup
             ads ?? new NullAdService(runtime.Log),
             analytics ?? new JsonLinesAnalytics(runtime.DataPath, runtime.Log));
         GameBasics.Install(runtime);
+        UiSystem.Of(runtime).FocusRingColor = MenuLook.FocusRing;
         BuildList.Register(runtime);
     }
 }

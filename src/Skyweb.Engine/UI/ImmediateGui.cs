@@ -31,6 +31,11 @@ public sealed class ImmediateGui : IPointerTarget
 {
     private readonly GameRuntime runtime;
     private readonly List<GuiCommand> commands = new();
+    // A key press or slider step for the control recorded at this index last frame, answered as it is recorded again.
+    private int pressAt = -1;
+    private int stepAt = -1;
+    private int stepDirection;
+    private long actionFrame = -1;
 
     internal ImmediateGui(GameRuntime runtime) => this.runtime = runtime;
 
@@ -57,6 +62,11 @@ public sealed class ImmediateGui : IPointerTarget
     {
         Begin();
         var state = StateOf(rect, out bool clicked);
+        if (pressAt == commands.Count && actionFrame == Frame)
+        {
+            clicked = true;
+            pressAt = -1;
+        }
         commands.Add(new GuiCommand(GuiCommandKind.Button, rect, label ?? "", 0f, 0f, 0f, state));
         return clicked;
     }
@@ -79,9 +89,33 @@ public sealed class ImmediateGui : IPointerTarget
                 state = GuiControlState.Pressed;
             }
         }
+        if (stepAt == commands.Count && actionFrame == Frame)
+        {
+            float step = (max - min) / 20f;
+            value = Math.Clamp(value + stepDirection * step, lo, hi);
+            stepAt = -1;
+        }
         commands.Add(new GuiCommand(GuiCommandKind.HorizontalSlider, rect, "", value, min, max, state));
         return value;
     }
+
+    /// <summary>The focused button at <paramref name="index"/> reports a click when it is next recorded.</summary>
+    internal void PressAt(int index)
+    {
+        pressAt = index;
+        actionFrame = runtime.Time.FrameCount;
+    }
+
+    /// <summary>The focused slider at <paramref name="index"/> moves a twentieth of its range when it is next recorded.</summary>
+    internal void StepAt(int index, int direction)
+    {
+        stepAt = index;
+        stepDirection = direction;
+        actionFrame = runtime.Time.FrameCount;
+    }
+
+    /// <summary>This frame's or the last frame's controls are the ones on show.</summary>
+    internal bool IsRecent => Frame >= runtime.Time.FrameCount - 1;
 
     private void Begin()
     {

@@ -61,6 +61,9 @@ public class Slider : Component, IPointerTarget
 
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
+    /// <summary>A focused slider's key step: one whole number, or a twentieth of the range.</summary>
+    internal void StepBy(int direction) => Value += direction * (WholeNumbers ? MathF.Sign(Max - Min) : (Max - Min) / 20f);
+
     private void Set(float newValue, bool notify)
     {
         float before = Value;

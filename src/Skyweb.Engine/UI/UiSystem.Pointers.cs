@@ -14,6 +14,8 @@ public sealed partial class UiSystem
     private readonly IPointerTarget[] captureTargets = new IPointerTarget[MaxCaptures];
     private int captureCount;
     private Button? hovered;
+    // What the resting mouse would press (a button or a slider); the focus follows it when the mouse moves.
+    private IPointerTarget? mouseTarget;
 
     /// <summary>The topmost live target at <paramref name="point"/> (window pixels) in this frame's layout, or null.</summary>
     internal IPointerTarget? HitTest(Vector2 point)
@@ -112,9 +114,10 @@ public sealed partial class UiSystem
 
     private void UpdateHover(InputSystem input)
     {
-        Button? now = null;
+        mouseTarget = null;
         if (input.TryGetPointer(PointerState.MouseId, out var mouse) && !mouse.Held && !mouse.WentUp)
-            now = HitTest(mouse.Position) as Button;
+            mouseTarget = HitTest(mouse.Position);
+        var now = mouseTarget as Button;
         if (ReferenceEquals(now, hovered))
             return;
         if (hovered != null)

@@ -5,7 +5,7 @@ namespace Skyweb.Engine.UI;
 
 /// <summary>
 /// The UI of one runtime: its active canvases in drawing order, the live on-screen widgets, the pointer
-/// routing and the immediate-mode UI. Runs inside the input step (frame step 1), so clicks and widget
+/// routing, the focus navigation of keys and pads, and the immediate-mode UI. Runs inside the input step (frame step 1), so clicks and widget
 /// values are part of the frame's fixed input.
 /// </summary>
 public sealed partial class UiSystem : IInputStage
@@ -66,6 +66,7 @@ public sealed partial class UiSystem : IInputStage
     {
         SortCanvases();
         Route(input);
+        Navigate(input);
         for (int i = 0; i < widgets.Count; i++)
             if (widgets[i].IsLive)
                 widgets[i].Contribute(input);

@@ -90,5 +90,9 @@ public static class ClassicMenuScene
         look.Label("ExitTitle", box, "Leave the city?", 64, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.5f));
         look.Button(nameof(MainMenu.ButtonYes), box, "Quit", menu.ButtonYes, new Vector2(0.28f, 0.72f), new Vector2(320, 110), color: MenuLook.Danger);
         look.Button(nameof(MainMenu.ButtonNo), box, "Stay", menu.ButtonNo, new Vector2(0.72f, 0.72f), new Vector2(320, 110), color: MenuLook.Primary);
+        // No back buttons on the menu or its dialog: the menu's own back key (Escape) opens the dialog.
+        MenuLook.Focus(canvas, nameof(MainMenu.play));
+        MenuLook.Focus(scroll, nameof(privacypolicy.OnExitButtonClicked), nameof(privacypolicy.OnExitButtonClicked));
+        MenuLook.Focus(dialog, nameof(MainMenu.ButtonNo));
     }
 }

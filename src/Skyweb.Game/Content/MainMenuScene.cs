@@ -63,6 +63,7 @@ public static class MainMenuScene
         look.Label("ExitTitle", box, "Leave the city?", 64, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.5f));
         look.Button(nameof(MainScene_762.OnClickYes), box, "Quit", menu.OnClickYes, new Vector2(0.28f, 0.72f), new Vector2(320, 110), color: MenuLook.Danger);
         look.Button(nameof(MainScene_762.OnClickNo), box, "Stay", menu.OnClickNo, new Vector2(0.72f, 0.72f), new Vector2(320, 110), color: MenuLook.Primary);
+        MenuLook.Focus(exit, nameof(MainScene_762.OnClickNo), nameof(MainScene_762.OnClickNo));
 
         menu.loading = Cover(look, nameof(MainScene_762.loading), canvas, "Loading the city...");
         menu.Quality_loading = Cover(look, nameof(MainScene_762.Quality_loading), canvas, "Loading...");
@@ -134,6 +135,9 @@ public static class MainMenuScene
         look.Label("PrivacyTitle", privacy, "Privacy", 64, MenuLook.TextLight).Pin(new Vector2(0.5f, 0f), new Vector2(900, 90), new Vector2(0, 40), new Vector2(0.5f, 0f));
         look.Label("PrivacyText", privacy, PrivacyText, 34, MenuLook.TextDim, TextAlignment.TopLeft).Stretch(Vector2.Zero, Vector2.One, new Vector2(60, 160), new Vector2(60, 180));
         look.Button(nameof(MainScene_762.OnClickCross), privacy, "Close", menu.OnClickCross, new Vector2(0.5f, 1f), new Vector2(300, 90), new Vector2(0, -80), MenuLook.Primary);
+        // Escape on the menu asks to leave, as the exit button does.
+        MenuLook.Focus(panel, nameof(MainScene_762.Playbtn), nameof(MainScene_762.ExitBtn));
+        MenuLook.Focus(privacy, nameof(MainScene_762.OnClickCross), nameof(MainScene_762.OnClickCross));
     }
 
     public const string PrivacyText =
@@ -164,6 +168,8 @@ public static class MainMenuScene
         look.Button(nameof(TextureSelection.Next), panel, ">", skins.Next, Middle, new Vector2(130, 130), new Vector2(420, 0), fontSize: 70);
         Footer(look, panel, menu.player_select_back, nameof(MainScene_762.player_select_back),
             menu.OnOK, nameof(MainScene_762.OnOK), "OK");
+        MenuLook.Focus(panel, nameof(MainScene_762.OnOK), nameof(MainScene_762.player_select_back),
+            nameof(TextureSelection.Prev), nameof(TextureSelection.Next));
     }
 
     private static void ModePanel(MenuLook look, MainScene_762 menu, SceneObject canvas)
@@ -195,6 +201,7 @@ public static class MainMenuScene
         }
         Arrows(look, panel, carousel.Prev, carousel.Next);
         Footer(look, panel, menu.mod_select_back, nameof(MainScene_762.mod_select_back), null, null, null);
+        MenuLook.Focus(panel, nameof(ModeSelection_762.SelectMode), nameof(MainScene_762.mod_select_back), "Prev", "Next");
     }
 
     private static void EnvironmentPanel(MenuLook look, MainScene_762 menu, SceneObject canvas)
@@ -209,6 +216,7 @@ public static class MainMenuScene
             look.Button(nameof(MainScene_762.env_selection), card, "Go", menu.env_selection, new Vector2(0.5f, 0.8f), new Vector2(300, 100), color: MenuLook.Primary);
         }
         Footer(look, panel, menu.env_select_back, nameof(MainScene_762.env_select_back), null, null, null);
+        MenuLook.Focus(panel, nameof(MainScene_762.env_selection), nameof(MainScene_762.env_select_back));
     }
 
     private static void LevelPanel(MenuLook look, MainScene_762 menu, SceneObject canvas)
@@ -240,6 +248,7 @@ public static class MainMenuScene
         look.Label("LockHint", locks, "Finish the level before it to open it", 40, MenuLook.TextDim).Stretch(new Vector2(0f, 0.55f), new Vector2(1f, 0.75f));
         Arrows(look, panel, carousel.Prev, carousel.Next);
         Footer(look, panel, menu.level_select_back, nameof(MainScene_762.level_select_back), null, null, null);
+        MenuLook.Focus(panel, nameof(LevelSelection_762.SelectLevel), nameof(MainScene_762.level_select_back), "Prev", "Next");
     }
 
     private static SceneObject Card(MenuLook look, string name, SceneObject panel, bool active) =>

@@ -3,6 +3,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Common;
+using Skyweb.Game.Content.Ui;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Game.Content;
@@ -60,9 +61,17 @@ public static partial class MainPlayScene
         Row(Card(Child, dialogs.RateUsPanel!, "ENJOYING THE GAME?", Gold, "Rate us in the store: it helps a lot."), dialogs.RateUsPanel!,
             ("OnRated", "RATE NOW", Go), ("OnLater", "LATER", Steel));
 
+        // Keys and pads: each dialog starts on its first button; Escape resumes the pause and puts the rating off.
+        MenuLook.Focus(dialogs.pausedPanel!, "OnTapResume", "OnTapResume");
+        MenuLook.Focus(dialogs.failedPanel!, "OnTapRestart_fail");
+        MenuLook.Focus(dialogs.successPanel!, "ContinueBtn");
+        MenuLook.Focus(dialogs.RateUsPanel!, "OnRated", "OnLater");
+
         var loading = manager.Quality_loading!;
         Rect(loading).Fill();
         loading.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.07f, 0.94f);
+        // As the menus' covers do: nothing under it is pressed twice while a button waits.
+        loading.GetComponent<Image>()!.BlocksPointer = true;
         Style(loading.AddComponent<Text>(), 56f, Color.White).Value = "LOADING...";
 
         var cover = objectives.toFade!;

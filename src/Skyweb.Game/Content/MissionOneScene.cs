@@ -4,6 +4,7 @@ using Skyweb.Engine.Audio;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Content.Audio;
+using Skyweb.Game.Content.Ui;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Game.Content;
@@ -64,6 +65,7 @@ public static class MissionOneScene
         selection.loading.AddComponent<UiRect>().Fill();
         selection.loading.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.07f, 0.94f);
         Label(selection.loading, "LOADING...", 56f, Color.White);
+        MenuLook.Focus(canvas, "levelsContent", nameof(MissionOneSelection.OnBtnBack));
     }
 
     private static Text Label(SceneObject obj, string value, float size, Color color)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
+using Skyweb.Engine.UI;
 using Skyweb.Game.Menus;
 
 namespace Skyweb.Game.Content;
@@ -23,6 +24,9 @@ public static class SkyboxViewerScene
         ground.Mesh = Mesh.Plane(40f, 40f, 4);
         ground.Material = new Material(ShaderNames.Standard, "Plaza") { Color = Color.FromHex("#5C5E62") };
 
-        runtime.CreateObject(nameof(examplescene)).AddComponent<examplescene>();
+        var viewer = runtime.CreateObject(nameof(examplescene));
+        viewer.AddComponent<examplescene>();
+        // Its sky buttons and rotation slider are immediate-mode controls: the keys walk those.
+        viewer.AddComponent<FocusScope>().ImmediateControls = true;
     }
 }

@@ -51,6 +51,7 @@ public static class StartupScene
             new Vector2((area.X - box.X) / bw, (area.Y - box.Y) / bh), new Vector2((area.Z - box.X) / bw, (area.W - box.Y) / bh));
         look.Button(nameof(AdsConsentFirstController.On_consentokbutton), page, "OK", controller.On_consentokbutton,
             ConsentPictures.OkCentre, new Vector2(340, 110), color: MenuLook.Primary, fontSize: 52);
+        MenuLook.Focus(page, nameof(AdsConsentFirstController.On_consentokbutton));
     }
 
     /// <summary>A full-screen page whose image stays off until its picture has loaded.</summary>

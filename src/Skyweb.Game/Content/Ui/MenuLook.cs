@@ -23,6 +23,9 @@ public sealed class MenuLook
     public static readonly Color TextDim = Color.FromHex("#A9B8CC");
     public static readonly Color TextDark = Color.FromHex("#1A1204");
 
+    /// <summary>The keyboard and pad focus ring: the accent, lifted so it reads on the dark panels.</summary>
+    public static readonly Color FocusRing = Color.FromHex("#3FE0E0");
+
     private readonly GameRuntime runtime;
 
     public MenuLook(GameRuntime runtime, SceneNameBook? names = null)
@@ -94,6 +97,40 @@ public sealed class MenuLook
         rect.Object.AddComponent<Button>().OnClick.AddListener(onClick);
         return rect.Object;
     }
+
+    /// <summary>
+    /// Lets keys and pads reach a panel's controls: it starts on <paramref name="first"/>, Escape presses
+    /// <paramref name="back"/>, left and right press a carousel's arrows. The names are object names under the
+    /// panel, found with or without the " (n)" the name book adds; a name that is missing is left out.
+    /// </summary>
+    public static FocusScope Focus(SceneObject panel, string? first, string? back = null, string? left = null, string? right = null)
+    {
+        var scope = panel.AddComponent<FocusScope>();
+        scope.FirstFocus = Find(panel, first);
+        scope.BackButton = Find(panel, back);
+        scope.LeftButton = Find(panel, left);
+        scope.RightButton = Find(panel, right);
+        return scope;
+    }
+
+    // Depth first, inactive objects included: a carousel's first card may be hidden when the scene starts.
+    private static SceneObject? Find(SceneObject root, string? name)
+    {
+        if (name == null)
+            return null;
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            var child = root.Transform.GetChild(i).Object;
+            if (IsNamed(child.Name, name))
+                return child;
+            if (Find(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static bool IsNamed(string actual, string name) =>
+        actual == name || (actual.StartsWith(name + " (", StringComparison.Ordinal) && actual.EndsWith(')'));
 
     private static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 }
