@@ -39,10 +39,11 @@ public static class BoundedFile
 
     private static Stream Open(string path)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        // The flag values below are Linux's; elsewhere the ordinary open is used.
+        if (!OperatingSystem.IsLinux())
             return File.OpenRead(path);
         // A pipe opened without waiting reads as empty until someone writes to it, instead of hanging here.
-        int flags = ReadOnly | CloseOnExec | (OperatingSystem.IsLinux() ? NonBlocking : 0x4);
+        int flags = ReadOnly | CloseOnExec | NonBlocking;
         int fd = SysOpen(path, flags);
         if (fd < 0)
             throw new IOException($"it cannot be opened (error {Marshal.GetLastPInvokeError()})");
