@@ -123,28 +123,8 @@ public partial class MyThirdPersonCharacter : Component, IRootMotionReceiver
         m_GroundCheckDistance = BodyVelocity.Y > ThirdPersonCharacter.RisingSpeed ? 0.01f : m_OrigGroundCheckDistance;
     }
 
-    private void ScaleCapsuleForCrouching(bool crouch)
-    {
-        if (m_Capsule == null)
-            return;
-        if (m_IsGrounded && crouch)
-        {
-            if (m_Crouching)
-                return;
-            m_Capsule.Height *= k_Half;
-            m_Capsule.Center /= 2f;
-            m_Crouching = true;
-            return;
-        }
-        if (HeadroomBlocked())
-        {
-            m_Crouching = true;
-            return;
-        }
-        m_Capsule.Height = m_CapsuleHeight;
-        m_Capsule.Center = m_CapsuleCenter;
-        m_Crouching = false;
-    }
+    private void ScaleCapsuleForCrouching(bool crouch) =>
+        m_Crouching = CapsuleStance.Scale(this, m_Capsule, m_IsGrounded, crouch, m_Crouching, k_Half, m_CapsuleHeight, m_CapsuleCenter, HeadLayer);
 
     private void PreventStandingInLowHeadroom()
     {
@@ -152,14 +132,7 @@ public partial class MyThirdPersonCharacter : Component, IRootMotionReceiver
             m_Crouching = true;
     }
 
-    private bool HeadroomBlocked()
-    {
-        if (m_Capsule == null)
-            return false;
-        float r = m_Capsule.Radius * k_Half;
-        var origin = Transform.Position + Vector3.UnitY * r;
-        return PhysicsWorld.Of(Runtime).SphereCast(origin, r, Vector3.UnitY, m_CapsuleHeight - r, HeadLayer, out _);
-    }
+    private bool HeadroomBlocked() => CapsuleStance.HeadroomBlocked(this, m_Capsule, k_Half, m_CapsuleHeight, HeadLayer);
 
     private void UpdateAnimator(Vector3 move)
     {
