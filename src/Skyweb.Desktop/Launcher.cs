@@ -6,6 +6,7 @@ using Skyweb.Engine.Storage;
 using Skyweb.Engine.Web;
 using Skyweb.Game;
 using Skyweb.Game.Common;
+using Skyweb.Game.Content;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 
@@ -236,6 +237,8 @@ internal static class Launcher
             StartSize = options.Window ?? (WindowHost.DefaultWidth, WindowHost.DefaultHeight),
             StartFullscreen = options.Fullscreen,
             Stats = stats,
+            // Instead of an empty scene, the reason and a way back to the menu.
+            OnSceneFailure = reason => ErrorCard.Show(game, reason),
         };
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {

@@ -36,6 +36,11 @@ internal sealed class WindowHost
     /// <summary>Writes the run's device input as a script (--record), if set.</summary>
     public InputRecorder? Recorder { get; init; }
 
+    /// <summary>Builds what the window shows for a scene that could not be built, given the reason; once per failure.</summary>
+    public Action<string>? OnSceneFailure { get; init; }
+
+    private string? shownFailure;
+
     /// <summary>Times each frame and its parts (--stats), if set.</summary>
     public FrameStats? Stats { get; init; }
 
@@ -129,6 +134,11 @@ internal sealed class WindowHost
             Stats?.BeginUpdate();
             runtime.Update(length);
             Stats?.EndUpdate();
+            if (runtime.Scenes.BuildFailure is { } failure && !ReferenceEquals(failure, shownFailure))
+            {
+                shownFailure = failure;
+                OnSceneFailure?.Invoke(failure);
+            }
             HandleHostKeys();
             Recorder?.Capture(realTime);
             audio.Update(runtime);
