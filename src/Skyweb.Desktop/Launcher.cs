@@ -1,10 +1,12 @@
 using Skyweb.Desktop.Automation;
 using Skyweb.Desktop.Hosting;
+using Skyweb.Desktop.Hosting.Stats;
 using Skyweb.Engine;
 using Skyweb.Engine.Storage;
 using Skyweb.Engine.Web;
 using Skyweb.Game;
 using Skyweb.Game.Common;
+using Skyweb.Game.Content;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 
@@ -88,6 +90,20 @@ internal static class Launcher
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     return Fail(stderr, $"--log: cannot write '{options.LogFile}': {e.Message}");
+                }
+            }
+
+            FileStream? statsFile = null;
+            if (options.StatsFile != null)
+            {
+                try
+                {
+                    statsFile = new FileStream(options.StatsFile, FileMode.Create, FileAccess.Write);
+                    disposables.Add(statsFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    return Fail(stderr, $"--stats: cannot write '{options.StatsFile}': {e.Message}");
                 }
             }
 
@@ -181,14 +197,15 @@ internal static class Launcher
             else if (game.Scenes.Count > 0)
                 game.Scenes.Load(0);
 
+            var stats = statsFile == null ? null : new FrameStats(options.Headless ? FrameLimit(options) : options.Frames);
             if (options.Headless)
-            {
-                RunHeadless(game, player, FrameLimit(options));
-                if (game.Scenes.BuildFailure is { } failure)
-                    return Fail(stderr, "skyweb: " + failure, ExitSceneFailed);
-            }
+                RunHeadless(game, player, FrameLimit(options), stats);
             else
-                RunWindowed(game, player, windowRecorder, options, stderr);
+                RunWindowed(game, player, windowRecorder, options, stderr, stats);
+            if (stats != null)
+                stats.WriteJson(statsFile!);
+            if (options.Headless && game.Scenes.BuildFailure is { } failure)
+                return Fail(stderr, "skyweb: " + failure, ExitSceneFailed);
             return ExitOk;
         }
         finally
@@ -208,7 +225,7 @@ internal static class Launcher
         return null;
     }
 
-    private static void RunWindowed(GameRuntime game, ScriptPlayer? player, InputRecorder? recorder, CommandLine options, TextWriter stderr)
+    private static void RunWindowed(GameRuntime game, ScriptPlayer? player, InputRecorder? recorder, CommandLine options, TextWriter stderr, FrameStats? stats)
     {
         game.UrlOpener = new DesktopUrlOpener(game.Log);
         // A window reaches the network; headless runs have none, so their logs never depend on a server.
@@ -219,6 +236,9 @@ internal static class Launcher
             Recorder = recorder,
             StartSize = options.Window ?? (WindowHost.DefaultWidth, WindowHost.DefaultHeight),
             StartFullscreen = options.Fullscreen,
+            Stats = stats,
+            // Instead of an empty scene, the reason and a way back to the menu.
+            OnSceneFailure = reason => ErrorCard.Show(game, reason),
         };
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -236,9 +256,9 @@ internal static class Launcher
         }
     }
 
-    private static void RunHeadless(GameRuntime game, ScriptPlayer? player, long? maxFrames)
+    private static void RunHeadless(GameRuntime game, ScriptPlayer? player, long? maxFrames, FrameStats? stats)
     {
-        var host = new HeadlessHost(game, player);
+        var host = new HeadlessHost(game, player) { Stats = stats };
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;

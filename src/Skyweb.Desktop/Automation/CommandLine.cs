@@ -30,6 +30,7 @@ internal sealed class CommandLine
           --script FILE         play timed input from FILE
           --record FILE         write the input of this run to FILE in the script format
           --screenshot FILE     write a PNG of the last frame to FILE
+          --stats FILE          write frame times, collections and allocations per scene to FILE (JSON)
           --level N             play level N (0-7) of a gameplay scene; without --scene, MainPlayScene
           --levels FILE         play the levels of this level file instead of the shipped ones
           --mode N              play with hero N: 0 the web hero, 1 the hammer hero
@@ -52,6 +53,7 @@ internal sealed class CommandLine
     public string? ScriptFile { get; private set; }
     public string? RecordFile { get; private set; }
     public string? ScreenshotFile { get; private set; }
+    public string? StatsFile { get; private set; }
     public bool ListScenes { get; private set; }
     public int? Level { get; private set; }
     public string? LevelsFile { get; private set; }
@@ -153,7 +155,7 @@ internal sealed class CommandLine
 
     private static bool TakesValue(string name) =>
         name is "--scene" or "--frames" or "--seconds" or "--seed" or "--data-dir" or "--log"
-            or "--pref" or "--script" or "--record" or "--screenshot" or "--level" or "--levels" or "--mode" or "--window";
+            or "--pref" or "--script" or "--record" or "--screenshot" or "--stats" or "--level" or "--levels" or "--mode" or "--window";
 
     private void SetFlag(string name)
     {
@@ -250,6 +252,7 @@ internal sealed class CommandLine
             case "--script": ScriptFile = value; break;
             case "--record": RecordFile = value; break;
             case "--levels": LevelsFile = value; break;
+            case "--stats": StatsFile = value; break;
             default: ScreenshotFile = value; break;
         }
 

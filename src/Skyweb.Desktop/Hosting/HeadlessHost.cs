@@ -1,4 +1,5 @@
 using Skyweb.Desktop.Automation;
+using Skyweb.Desktop.Hosting.Stats;
 using Skyweb.Engine;
 
 namespace Skyweb.Desktop.Hosting;
@@ -13,6 +14,9 @@ internal sealed class HeadlessHost
     private readonly GameRuntime runtime;
     private readonly ScriptPlayer? script;
     private volatile bool interrupted;
+
+    /// <summary>Times each frame (--stats), if set.</summary>
+    public FrameStats? Stats { get; init; }
 
     public HeadlessHost(GameRuntime runtime, ScriptPlayer? script)
     {
@@ -32,13 +36,25 @@ internal sealed class HeadlessHost
             script?.ApplyDue(frames * FrameLength);
             if (script?.QuitRequested == true || interrupted || runtime.QuitRequested)
                 break;
-            runtime.RunFrame(FrameLength);
+            if (Stats is { } stats)
+            {
+                // No drawing headless: the frame is the update and the end of frame.
+                stats.BeginFrame();
+                stats.BeginUpdate();
+                runtime.Update(FrameLength);
+                stats.EndUpdate();
+                runtime.EndFrame();
+                stats.EndFrame(runtime.Scenes.ActiveName, FrameLength);
+            }
+            else
+                runtime.RunFrame(FrameLength);
             frames++;
             // A scene that could not be built leaves nothing to run: the run ends and the launcher says why.
             if (runtime.Scenes.BuildFailure != null)
                 break;
         }
         runtime.Quit();
+        Stats?.Finish();
         return frames;
     }
 }

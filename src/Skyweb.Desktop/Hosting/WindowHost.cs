@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Skyweb.Desktop.Automation;
+using Skyweb.Desktop.Hosting.Stats;
 using Skyweb.Engine;
 
 namespace Skyweb.Desktop.Hosting;
@@ -34,6 +35,14 @@ internal sealed class WindowHost
 
     /// <summary>Writes the run's device input as a script (--record), if set.</summary>
     public InputRecorder? Recorder { get; init; }
+
+    /// <summary>Builds what the window shows for a scene that could not be built, given the reason; once per failure.</summary>
+    public Action<string>? OnSceneFailure { get; init; }
+
+    private string? shownFailure;
+
+    /// <summary>Times each frame and its parts (--stats), if set.</summary>
+    public FrameStats? Stats { get; init; }
 
     public WindowHost(GameRuntime runtime, ScriptPlayer? script, TextWriter stderr)
     {
@@ -74,6 +83,7 @@ internal sealed class WindowHost
             Load(overlay);
             Loop(maxSeconds, maxFrames, finalScreenshot);
             runtime.Quit();
+            Stats?.Finish();
         }
         finally
         {
@@ -119,8 +129,16 @@ internal sealed class WindowHost
             double length = frames == 0 ? 1.0 / 60.0 : Math.Min(now - last, MaxFrameLength);
             last = now;
 
+            Stats?.BeginFrame();
             devices.Poll(runtime, width, height);
+            Stats?.BeginUpdate();
             runtime.Update(length);
+            Stats?.EndUpdate();
+            if (runtime.Scenes.BuildFailure is { } failure && !ReferenceEquals(failure, shownFailure))
+            {
+                shownFailure = failure;
+                OnSceneFailure?.Invoke(failure);
+            }
             HandleHostKeys();
             Recorder?.Capture(realTime);
             audio.Update(runtime);
@@ -128,6 +146,7 @@ internal sealed class WindowHost
             bool isLastFrame = (maxFrames is long f && frames + 1 >= f)
                 || (maxSeconds is double s && realTime + length >= s - 1e-9);
             bool minimised = Raylib.IsWindowMinimized();
+            Stats?.BeginDraw();
             Raylib.BeginDrawing();
             if (!minimised)
             {
@@ -137,6 +156,7 @@ internal sealed class WindowHost
                 overlay.Draw(width, height);
             }
             Raylib.EndDrawing();
+            Stats?.EndDraw();
             overlay.Record(length);
 
             if (pendingScreenshot != null)
@@ -148,6 +168,7 @@ internal sealed class WindowHost
                 Screenshot(finalScreenshot);
 
             runtime.EndFrame();
+            Stats?.EndFrame(runtime.Scenes.ActiveName, length);
             realTime += length;
             frames++;
         }

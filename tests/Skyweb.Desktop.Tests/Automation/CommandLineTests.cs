@@ -61,6 +61,7 @@ public class CommandLineTests
     [InlineData(new[] { "--script", "in.txt" }, nameof(CommandLine.ScriptFile), "in.txt")]
     [InlineData(new[] { "--record", "out.txt" }, nameof(CommandLine.RecordFile), "out.txt")]
     [InlineData(new[] { "--screenshot", "last.png" }, nameof(CommandLine.ScreenshotFile), "last.png")]
+    [InlineData(new[] { "--stats", "frames.json" }, nameof(CommandLine.StatsFile), "frames.json")]
     // Only the first '=' splits, so a value may contain more of them.
     [InlineData(new[] { "--screenshot=a=b.png" }, nameof(CommandLine.ScreenshotFile), "a=b.png")]
     // Repeated flags are harmless.
@@ -140,6 +141,8 @@ public class CommandLineTests
     [InlineData("--script=", "--script", "non-empty")]
     [InlineData("--record=", "--record", "non-empty")]
     [InlineData("--screenshot=", "--screenshot", "non-empty")]
+    [InlineData("--stats=", "--stats", "non-empty")]
+    [InlineData("--stats --headless", "--stats", "missing value")]
     [InlineData("--log=", "--log", "non-empty")]
     [InlineData("--pref", "--pref", "missing value")]
     [InlineData("--level 8", "--level", "from 0 to 7, got '8'")]
@@ -209,7 +212,7 @@ public class CommandLineTests
         string[] options =
         [
             "--headless", "--scene", "--frames", "--seconds", "--seed", "--data-dir", "--log", "--pref",
-            "--script", "--record", "--screenshot", "--list-scenes", "--help", "-h",
+            "--script", "--record", "--screenshot", "--stats", "--list-scenes", "--help", "-h",
         ];
 
         Assert.All(options, option => Assert.Contains(option, CommandLine.Usage));

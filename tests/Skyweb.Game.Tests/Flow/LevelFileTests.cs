@@ -103,6 +103,77 @@ public sealed class LevelFileTests
         Assert.Equal("test.json: " + expected, e.Message);
     }
 
+    private static string Many(int count, Func<int, string> item) => "[" + string.Join(", ", Enumerable.Range(0, count).Select(item)) + "]";
+
+    private static string Placed(int i) => $"{{ \"name\": \"N{i}\", \"position\": [0, 0, 0] }}";
+
+    private const string Marker = "{ \"position\": [0, 5, 0], \"rotation\": [0, 0, 0], \"delay\": 1 }";
+
+    private const string KillB1 = "{ \"type\": \"Kill\", \"objects\": [ { \"ref\": \"B1\" } ] }";
+
+    public static TheoryData<string, string, string> OversizedFiles => new()
+    {
+        { "levels", Many(65, _ => "{}"), "levels: at most 64 levels, found 65" },
+        { "levelsOrder", Many(65, i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), "levelsOrder: at most 64 entries, found 65" },
+        { "levels[0].enemies", Many(257, Placed), "level 0: enemies: at most 256 enemies, found 257" },
+        { "levels[0].props", Many(257, Placed), "level 0: props: at most 256 objects, found 257" },
+        { "levels[1].objectives", Many(65, _ => KillB1), "level 1: objectives: at most 64 objectives, found 65" },
+        { "levels[1].objectives[0].objects", Many(257, _ => "{ \"ref\": \"B1\" }"), "level 1: objectives[0].objects: at most 256 objects, found 257" },
+        { "levels[2].intro.markers", Many(65, _ => Marker), "level 2: intro.markers: at most 64 camera markers, found 65" },
+        { "levels[0].mission", "\"" + new string('m', 1001) + "\"", "level 0: mission: at most 1000 characters, found 1001" },
+        { "levels[0].name", "\"" + new string('n', 101) + "\"", "level 0: name: at most 100 characters, found 101" },
+        { "levels[1].enemies[0].name", "\"" + new string('e', 101) + "\"", "level 1: enemies[0].name: at most 100 characters, found 101" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedFiles))]
+    public void A_list_or_text_past_its_cap_stops_the_load_naming_it(string path, string value, string expected)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(Broken(path, value), "test.json", levelCount: 3));
+
+        Assert.Equal("test.json: " + expected, e.Message);
+    }
+
+    [Fact]
+    public void Texts_at_their_caps_still_read()
+    {
+        var text = Broken("levels[0].mission", "\"" + new string('m', 1000) + "\"", Broken("levels[0].name", "\"" + new string('n', 100) + "\""));
+
+        var a = LevelFile.Parse(text, "test.json", levelCount: 3).Levels[0];
+
+        Assert.Equal((100, 1000), (a.Name.Length, a.Mission.Length));
+    }
+
+    // Edits of the fixture's text: a lone surrogate (escaped, or as a raw char) and a key given twice.
+    // A raw lone surrogate cannot live in an attribute (it is stored as UTF-8), so the row names it and the test puts it in.
+    [Theory]
+    [InlineData("\"Mission B\"", "\"Mission \\uD800B\"", "level 1: mission: holds a lone surrogate (\\uD800-\\uDFFF without its pair)")]
+    [InlineData("\"Mission B\"", "\"Mission <raw low surrogate>\"", "level 1: mission: holds a lone surrogate (\\uD800-\\uDFFF without its pair)")]
+    [InlineData("\"name\": \"C1\"", "\"name\": \"C\\uDFFF\"", "level 2: enemies[0].name: holds a lone surrogate (\\uD800-\\uDFFF without its pair)")]
+    [InlineData("\"delay\": 6,", "\"de\\uD801lay\": 6,", "level 1: intro: a field name holds a lone surrogate (\\uD800-\\uDFFF without its pair)")]
+    [InlineData("\"type\": \"Rescue\"", "\"type\": 7", "level 1: objectives[1].type: expected a text, found the number 7")]
+    [InlineData("\"name\": \"B\",", "\"name\": \"B\", \"name\": \"B2\",", "level 1: name: given more than once in this object")]
+    [InlineData("\"delay\": 6,", "\"delay\": 6, \"delay\": 7,", "level 1: intro.delay: given more than once in this object")]
+    [InlineData("{ \"name\": \"B1\",", "{ \"name\": \"B1\", \"position\": [0, 0, 1],", "level 1: enemies[0].position: given more than once in this object")]
+    [InlineData("{ \"ref\": \"B Door\" }", "{ \"ref\": \"B Door\", \"ref\": \"B1\" }", "level 1: objectives[1].objects[0].ref: given more than once in this object")]
+    [InlineData("\"levelsOrder\": [0, 1, 2],", "\"levelsOrder\": [0, 1, 2], \"levelsOrder\": [2, 1, 0],", "levelsOrder: given more than once in this object")]
+    public void A_lone_surrogate_or_a_key_given_twice_stops_the_load_naming_its_field(string find, string replace, string expected)
+    {
+        var file = LevelSceneFixture.File();
+        Assert.Contains(find, file);
+        var text = ReplaceFirst(file, find, replace.Replace("<raw low surrogate>", "\uDC00", StringComparison.Ordinal));
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(text, "test.json", levelCount: 3));
+
+        Assert.Equal("test.json: " + expected, e.Message);
+    }
+
+    private static string ReplaceFirst(string text, string find, string replace)
+    {
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        return text[..at] + replace + text[(at + find.Length)..];
+    }
+
     [Fact]
     public void Enemy_kinds_explosives_and_weapon_stands_read_with_their_defaults()
     {

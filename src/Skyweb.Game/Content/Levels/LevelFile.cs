@@ -14,6 +14,16 @@ public static class LevelFile
 {
     public const string FileName = "levels.json";
 
+    // Caps far above any authored level, so a runaway edit or generator is named instead of built.
+    public const int MaxLevels = 64;
+    public const int MaxEnemies = 256;
+    public const int MaxPlacedObjects = 256;
+    public const int MaxObjectives = 64;
+    public const int MaxObjectiveObjects = 256;
+    public const int MaxMarkers = 64;
+    public const int MaxMissionLength = 1000;
+    public const int MaxNameLength = 100;
+
     // Embedded by the game's project file.
     private const string ResourceName = "Skyweb.Game.Content.Levels.levels.json";
 
@@ -44,7 +54,7 @@ public static class LevelFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(EscapeLoneSurrogates(text), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
@@ -53,5 +63,25 @@ public static class LevelFile
         }
         using (doc)
             return new LevelFileReader(fileName).ReadFile(doc.RootElement, levelCount);
+    }
+
+    // A text handed in with an unpaired surrogate cannot become UTF-8; written as its escape, the reader names its field.
+    private static string EscapeLoneSurrogates(string text)
+    {
+        System.Text.StringBuilder? escaped = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            bool paired = char.IsHighSurrogate(c) ? i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                : !char.IsLowSurrogate(c) || (i > 0 && char.IsHighSurrogate(text[i - 1]));
+            if (paired && escaped == null)
+                continue;
+            escaped ??= new System.Text.StringBuilder(text, 0, i, text.Length + 16);
+            if (paired)
+                escaped.Append(c);
+            else
+                escaped.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return escaped?.ToString() ?? text;
     }
 }

@@ -11,9 +11,30 @@ internal sealed partial class LevelFileReader
     {
         if (node.ValueKind != JsonValueKind.Object)
             throw Fault(path == "" ? "(top)" : path, $"expected an object, found {Describe(node)}");
+        // The parser keeps the last of two equal keys; a hand-edited file meant one of them, so neither is guessed.
+        long seen = 0;
         foreach (var property in node.EnumerateObject())
-            if (System.Array.IndexOf(allowed, property.Name) < 0)
-                throw Fault(Join(path, property.Name), $"unknown field (expected one of {string.Join(", ", allowed)})");
+        {
+            string name = PropertyName(property, path);
+            int index = System.Array.IndexOf(allowed, name);
+            if (index < 0)
+                throw Fault(Join(path, name), $"unknown field (expected one of {string.Join(", ", allowed)})");
+            if ((seen & (1L << index)) != 0)
+                throw Fault(Join(path, name), "given more than once in this object");
+            seen |= 1L << index;
+        }
+    }
+
+    private string PropertyName(JsonProperty property, string path)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fault(path == "" ? "(top)" : path, "a field name holds a lone surrogate (\\uD800-\\uDFFF without its pair)");
+        }
     }
 
     private JsonElement Required(JsonElement node, string path, string name) =>
@@ -22,21 +43,40 @@ internal sealed partial class LevelFileReader
     private static JsonElement? Optional(JsonElement node, string name) =>
         node.TryGetProperty(name, out var value) ? value : null;
 
-    private List<JsonElement> Array(JsonElement node, string path)
+    /// <summary>A list of at most <paramref name="max"/> items, <paramref name="what"/> naming them in the message.</summary>
+    private List<JsonElement> Array(JsonElement node, string path, int max = int.MaxValue, string what = "entries")
     {
         if (node.ValueKind != JsonValueKind.Array)
             throw Fault(path, $"expected a list, found {Describe(node)}");
+        int count = node.GetArrayLength();
+        if (count > max)
+            throw Fault(path, $"at most {max} {what}, found {count}");
         return node.EnumerateArray().ToList();
     }
 
-    private string Text(JsonElement node, string path, bool nonEmpty = false)
+    private string Text(JsonElement node, string path, bool nonEmpty = false, int maxLength = LevelFile.MaxNameLength)
     {
         if (node.ValueKind != JsonValueKind.String)
             throw Fault(path, $"expected a text, found {Describe(node)}");
-        var s = node.GetString()!;
+        var s = StringOf(node) ?? throw Fault(path, "holds a lone surrogate (\\uD800-\\uDFFF without its pair)");
         if (nonEmpty && s.Trim().Length == 0)
             throw Fault(path, "must not be empty");
+        if (s.Length > maxLength)
+            throw Fault(path, $"at most {maxLength} characters, found {s.Length}");
         return s;
+    }
+
+    // Null for a string that no .NET string can hold: an escaped surrogate without its pair.
+    private static string? StringOf(JsonElement node)
+    {
+        try
+        {
+            return node.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private bool Bool(JsonElement node, string path) => node.ValueKind switch
@@ -80,7 +120,7 @@ internal sealed partial class LevelFileReader
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the text \"{node.GetString()}\"",
+        JsonValueKind.String => StringOf(node) is { } text ? $"the text \"{text}\"" : "a text with a lone surrogate",
         JsonValueKind.Number => $"the number {node.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => node.GetRawText(),
         _ => "null",

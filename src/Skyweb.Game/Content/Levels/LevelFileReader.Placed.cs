@@ -9,9 +9,10 @@ internal sealed partial class LevelFileReader
     /// A list of named objects at places. With <paramref name="allowed"/>, the kind must be one of those, and a
     /// missing kind is <paramref name="defaultKind"/> (or a fault when there is none).
     /// </summary>
-    private List<PlacedObject> ReadPlaced(JsonElement node, string path, string[]? allowed = null, string? defaultKind = "")
+    private List<PlacedObject> ReadPlaced(JsonElement node, string path, string[]? allowed = null, string? defaultKind = "",
+        int max = LevelFile.MaxPlacedObjects, string what = "objects")
     {
-        var items = Array(node, path);
+        var items = Array(node, path, max, what);
         var list = new List<PlacedObject>();
         for (int i = 0; i < items.Count; i++)
         {
@@ -29,7 +30,7 @@ internal sealed partial class LevelFileReader
 
     private List<WeaponStandData> ReadStands(JsonElement node, string path)
     {
-        var items = Array(node, path);
+        var items = Array(node, path, LevelFile.MaxPlacedObjects, "weapon stands");
         var list = new List<WeaponStandData>();
         for (int i = 0; i < items.Count; i++)
         {

@@ -13,7 +13,7 @@ internal sealed partial class LevelFileReader(string fileName)
     public LevelFileData ReadFile(JsonElement root, int levelCount)
     {
         Fields(root, "", "levelsOrder", "levels");
-        var levelsNode = Array(Required(root, "", "levels"), "levels");
+        var levelsNode = Array(Required(root, "", "levels"), "levels", LevelFile.MaxLevels, "levels");
         if (levelsNode.Count != levelCount)
             throw Fault("levels", $"expected {levelCount} levels, found {levelsNode.Count}");
 
@@ -31,7 +31,7 @@ internal sealed partial class LevelFileReader(string fileName)
 
     private int[] ReadOrder(JsonElement node, int levelCount)
     {
-        var items = Array(node, "levelsOrder");
+        var items = Array(node, "levelsOrder", LevelFile.MaxLevels);
         if (items.Count != levelCount)
             throw Fault("levelsOrder", $"expected {levelCount} entries (one per level), found {items.Count}");
         var order = new int[items.Count];
@@ -56,9 +56,9 @@ internal sealed partial class LevelFileReader(string fileName)
     {
         Fields(node, path, "name", "mission", "intro", "enemies", "checkpoints", "props", "explosives", "weaponStands", "objectives");
         string name = Text(Required(node, path, "name"), Join(path, "name"));
-        string mission = Text(Required(node, path, "mission"), Join(path, "mission"), nonEmpty: true);
+        string mission = Text(Required(node, path, "mission"), Join(path, "mission"), nonEmpty: true, LevelFile.MaxMissionLength);
         var intro = ReadIntro(Required(node, path, "intro"), Join(path, "intro"));
-        var enemies = ReadPlaced(Required(node, path, "enemies"), Join(path, "enemies"), EnemyKinds.All, EnemyKinds.Fighter);
+        var enemies = ReadPlaced(Required(node, path, "enemies"), Join(path, "enemies"), EnemyKinds.All, EnemyKinds.Fighter, LevelFile.MaxEnemies, "enemies");
         var checkpoints = ReadPlaced(Required(node, path, "checkpoints"), Join(path, "checkpoints"));
         var props = Optional(node, "props") is JsonElement p ? ReadPlaced(p, Join(path, "props")) : new List<PlacedObject>();
         var explosives = Optional(node, "explosives") is JsonElement e
@@ -74,7 +74,7 @@ internal sealed partial class LevelFileReader(string fileName)
         AddNames(kinds, stands.Select(o => o.Name).ToList(), "weaponStands", WeaponStand);
 
         string objectivesPath = Join(path, "objectives");
-        var objectivesNode = Array(Required(node, path, "objectives"), objectivesPath);
+        var objectivesNode = Array(Required(node, path, "objectives"), objectivesPath, LevelFile.MaxObjectives, "objectives");
         if (objectivesNode.Count == 0)
             throw Fault(objectivesPath, "a level needs at least one objective");
         var objectives = new List<ObjectiveData>();
@@ -98,7 +98,7 @@ internal sealed partial class LevelFileReader(string fileName)
         float delay = NonNegative(Required(node, path, "delay"), Join(path, "delay"));
         bool dontRotate = Bool(Required(node, path, "dontRotate"), Join(path, "dontRotate"));
         string markersPath = Join(path, "markers");
-        var markersNode = Array(Required(node, path, "markers"), markersPath);
+        var markersNode = Array(Required(node, path, "markers"), markersPath, LevelFile.MaxMarkers, "camera markers");
         if (markersNode.Count == 0)
             throw Fault(markersPath, "an intro needs at least one camera marker");
         var markers = new List<MarkerData>();
@@ -130,7 +130,7 @@ internal sealed partial class LevelFileReader(string fileName)
         };
 
         string objectsPath = Join(path, "objects");
-        var items = Array(Required(node, path, "objects"), objectsPath);
+        var items = Array(Required(node, path, "objects"), objectsPath, LevelFile.MaxObjectiveObjects, "objects");
         var refs = new List<ObjectRef>();
         bool hasCheckpoint = false;
         for (int i = 0; i < items.Count; i++)

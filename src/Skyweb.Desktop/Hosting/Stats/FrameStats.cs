@@ -1,0 +1,105 @@
+using System.Diagnostics;
+
+namespace Skyweb.Desktop.Hosting.Stats;
+
+/// <summary>
+/// Frame times, collections and allocations per scene for <c>--stats</c>. The host brackets each frame's
+/// parts; nothing here allocates during a scene, only when the run meets a scene (anew or again).
+/// </summary>
+internal sealed partial class FrameStats
+{
+    /// <summary>Samples kept per visit when the run has no frame limit: ten minutes at 60 frames a second.</summary>
+    public const int DefaultReserve = 60 * 60 * 10;
+
+    /// <summary>The first second of a visit builds and warms up; allocations count only after it.</summary>
+    public const double WarmUpSeconds = 1.0;
+
+    private readonly List<SceneRecord> scenes = new();
+    private readonly long? frameLimit;
+    private readonly int[] visitStartCollections = new int[3];
+    private SceneRecord? current;
+    private string? currentName;
+    private double visitTime;
+    private long framesSeen;
+    private long frameStart, updateStart, updateEnd, drawStart, drawEnd;
+    private long bytesAtStart;
+
+    /// <param name="frameLimit">Frames the run will last, if known: no visit needs more samples than that.</param>
+    public FrameStats(long? frameLimit = null) => this.frameLimit = frameLimit;
+
+    public IReadOnlyList<SceneRecord> Scenes => scenes;
+
+    public void BeginFrame()
+    {
+        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        frameStart = Stopwatch.GetTimestamp();
+        updateStart = updateEnd = drawStart = drawEnd = frameStart;
+    }
+
+    public void BeginUpdate() => updateStart = Stopwatch.GetTimestamp();
+
+    public void EndUpdate() => updateEnd = Stopwatch.GetTimestamp();
+
+    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+
+    public void EndDraw() => drawEnd = Stopwatch.GetTimestamp();
+
+    /// <summary>Closes the frame; it counts for the scene running at its end (a load completes inside the update).</summary>
+    public void EndFrame(string sceneName, double realLength)
+    {
+        long end = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        framesSeen++;
+        if (current == null || !ReferenceEquals(sceneName, currentName))
+            Enter(sceneName);
+        var record = current!;
+        record.Add(
+            Milliseconds(end - frameStart),
+            Milliseconds(updateEnd - updateStart),
+            Milliseconds(drawEnd - drawStart));
+        if (visitTime >= WarmUpSeconds - 1e-9)
+        {
+            record.SteadyBytes += bytes;
+            record.SteadyFrames++;
+        }
+        visitTime += realLength;
+    }
+
+    /// <summary>Ends the run's last visit; call once after the last frame.</summary>
+    public void Finish()
+    {
+        Leave();
+        current = null;
+        currentName = null;
+    }
+
+    private void Enter(string sceneName)
+    {
+        Leave();
+        currentName = sceneName;
+        current = null;
+        foreach (var s in scenes)
+            if (s.Name == sceneName)
+                current = s;
+        if (current == null)
+        {
+            current = new SceneRecord(sceneName);
+            scenes.Add(current);
+        }
+        long remaining = frameLimit is long limit ? Math.Max(1, limit - framesSeen + 1) : DefaultReserve;
+        current.Reserve((int)Math.Min(remaining, DefaultReserve * 6));
+        visitTime = 0;
+        for (int g = 0; g < visitStartCollections.Length; g++)
+            visitStartCollections[g] = GC.CollectionCount(g);
+    }
+
+    private void Leave()
+    {
+        if (current == null)
+            return;
+        for (int g = 0; g < visitStartCollections.Length; g++)
+            current.Collections[g] += GC.CollectionCount(g) - visitStartCollections[g];
+    }
+
+    private static float Milliseconds(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
+}

@@ -1,0 +1,71 @@
+namespace Skyweb.Desktop.Hosting.Stats;
+
+/// <summary>One scene's samples over every visit of the run.</summary>
+internal sealed class SceneRecord
+{
+    private float[] frame = [], simulation = [], draw = [];
+
+    public SceneRecord(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>Frames the scene ran, over all visits.</summary>
+    public long Frames { get; private set; }
+
+    public int[] Collections { get; } = new int[3];
+
+    public long SteadyBytes { get; set; }
+
+    public long SteadyFrames { get; set; }
+
+    public float FrameMax { get; private set; }
+
+    public float SimulationMax { get; private set; }
+
+    public float DrawMax { get; private set; }
+
+    /// <summary>Makes room for <paramref name="more"/> samples; only at a scene change.</summary>
+    public void Reserve(int more)
+    {
+        long wanted = Math.Min(Frames + more, Array.MaxLength);
+        if (wanted <= frame.Length)
+            return;
+        Array.Resize(ref frame, (int)wanted);
+        Array.Resize(ref simulation, (int)wanted);
+        Array.Resize(ref draw, (int)wanted);
+    }
+
+    public void Add(float frameMs, float simulationMs, float drawMs)
+    {
+        // Past the reserve the oldest samples give way, so the percentiles cover the latest frames; maxima stay exact.
+        int i = (int)(Frames % frame.Length);
+        frame[i] = frameMs;
+        simulation[i] = simulationMs;
+        draw[i] = drawMs;
+        Frames++;
+        FrameMax = Math.Max(FrameMax, frameMs);
+        SimulationMax = Math.Max(SimulationMax, simulationMs);
+        DrawMax = Math.Max(DrawMax, drawMs);
+    }
+
+    public Percentiles FrameTimes() => Percentiles.Of(frame, Frames, FrameMax);
+
+    public Percentiles SimulationTimes() => Percentiles.Of(simulation, Frames, SimulationMax);
+
+    public Percentiles DrawTimes() => Percentiles.Of(draw, Frames, DrawMax);
+}
+
+/// <summary>Nearest-rank percentiles of a run's samples, in milliseconds.</summary>
+internal readonly record struct Percentiles(double P50, double P95, double P99, double Max)
+{
+    public static Percentiles Of(float[] samples, long count, float max)
+    {
+        int n = (int)Math.Min(count, samples.Length);
+        if (n == 0)
+            return default;
+        var sorted = samples[..n];
+        Array.Sort(sorted);
+        double At(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * n) - 1, 0, n - 1)];
+        return new Percentiles(At(0.50), At(0.95), At(0.99), max);
+    }
+}
