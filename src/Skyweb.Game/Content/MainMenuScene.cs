@@ -65,6 +65,7 @@ public static class MainMenuScene
         look.Button(nameof(MainScene_762.OnClickNo), box, "Stay", menu.OnClickNo, new Vector2(0.72f, 0.72f), new Vector2(320, 110), color: MenuLook.Primary);
         MenuLook.Focus(exit, nameof(MainScene_762.OnClickNo), nameof(MainScene_762.OnClickNo));
         ResetConfirm(look, menu, canvas, reset);
+        Notice(look, canvas);
 
         menu.loading = Cover(look, nameof(MainScene_762.loading), canvas, "Loading the city...");
         menu.Quality_loading = Cover(look, nameof(MainScene_762.Quality_loading), canvas, "Loading...");
@@ -87,6 +88,20 @@ public static class MainMenuScene
         look.Button("ResetNo", box, "No", () => panel.SetActive(false), new Vector2(0.72f, 0.72f), new Vector2(320, 110), color: MenuLook.Primary);
         MenuLook.Focus(panel, "ResetNo", "ResetNo");
         reset.GetComponent<Button>()!.OnClick.AddListener(() => panel.SetActive(true));
+    }
+
+    // Rate and More games on a desktop without a browser: the address, shown instead of nothing.
+    private static void Notice(MenuLook look, SceneObject canvas)
+    {
+        var notice = canvas.AddComponent<UrlNotice>();
+        var panel = notice.Panel = look.Rect("UrlNoticePanel", canvas, MenuLook.CardColor, active: false)
+            .Pin(new Vector2(0.5f, 1f), new Vector2(1100, 300), new Vector2(0, -60), new Vector2(0.5f, 1f)).Object;
+        look.Label("UrlNoticeTitle", panel, UrlNotice.Heading, 38, MenuLook.TextLight)
+            .Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(30, 20), new Vector2(30, -80));
+        notice.Address = look.Label("UrlNoticeAddress", panel, "", 30, MenuLook.TextDim)
+            .Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(30, 90), new Vector2(30, -160)).Object.GetComponent<Text>();
+        look.Button("UrlNoticeOk", panel, "OK", notice.Dismiss, new Vector2(0.5f, 1f), new Vector2(240, 80), new Vector2(0, -30), MenuLook.Primary);
+        MenuLook.Focus(panel, "UrlNoticeOk", "UrlNoticeOk");
     }
 
     private static void Backdrop(GameRuntime runtime, MenuLook look)
