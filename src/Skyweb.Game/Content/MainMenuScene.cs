@@ -90,12 +90,13 @@ public static class MainMenuScene
         reset.GetComponent<Button>()!.OnClick.AddListener(() => panel.SetActive(true));
     }
 
-    // Rate and More games on a desktop without a browser: the address, shown instead of nothing.
+    // Rate and More games on a desktop without a browser: the address, shown instead of nothing, over the
+    // city beside the menu column.
     private static void Notice(MenuLook look, SceneObject canvas)
     {
         var notice = canvas.AddComponent<UrlNotice>();
         var panel = notice.Panel = look.Rect("UrlNoticePanel", canvas, MenuLook.CardColor, active: false)
-            .Pin(new Vector2(0.5f, 1f), new Vector2(1100, 300), new Vector2(0, -60), new Vector2(0.5f, 1f)).Object;
+            .Pin(Vector2.One, new Vector2(1100, 300), new Vector2(-60, -60), Vector2.One).Object;
         look.Label("UrlNoticeTitle", panel, UrlNotice.Heading, 38, MenuLook.TextLight)
             .Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(30, 20), new Vector2(30, -80));
         notice.Address = look.Label("UrlNoticeAddress", panel, "", 30, MenuLook.TextDim)

@@ -112,9 +112,9 @@ public static partial class MainPlayScene
         var prompts = canvas.AddComponent<ControlPrompts>();
         prompts.Layer = layer;
         var line = child("ControlPrompts", canvas);
-        Rect(line).Pin(new Vector2(0.5f, 1f), new Vector2(1500f, 56f), new Vector2(0f, -24f));
+        Rect(line).Pin(new Vector2(0.5f, 1f), new Vector2(1600f, 60f), new Vector2(0f, -24f));
         line.AddComponent<Image>().Color = Strip;
-        prompts.Line = Style(line.AddComponent<Text>(), 28f, new Color(0.92f, 0.94f, 1f));
+        prompts.Line = Style(line.AddComponent<Text>(), 32f, new Color(0.92f, 0.94f, 1f));
         line.SetActive(false);
     }
 

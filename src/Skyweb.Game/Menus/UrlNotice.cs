@@ -9,7 +9,7 @@ namespace Skyweb.Game.Menus;
 /// </summary>
 public class UrlNotice : Component
 {
-    public const string Heading = "Could not open a browser. The address:";
+    public const string Heading = "Nothing here could open this address:";
 
     /// <summary>The card, shown while a notice is up.</summary>
     public SceneObject? Panel;
