@@ -5,6 +5,8 @@ namespace Skyweb.Game.Flow;
 /// <summary>Short names of keys and pad buttons as a prompt shows them, and the binding a prompt names.</summary>
 public static class PromptNames
 {
+    private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
     /// <summary>The first key (or pad button, for a pad player) bound to <paramref name="button"/>; empty when none is.</summary>
     public static string For(InputBindings bindings, string button, bool pad)
     {
@@ -33,7 +35,8 @@ public static class PromptNames
         "RightArrow" => "→",
         "UpArrow" => "↑",
         "DownArrow" => "↓",
-        _ when key.StartsWith("Alpha", StringComparison.Ordinal) && key.Length > 5 => key[5..],
+        // Read every frame: the digit names are kept rather than cut anew.
+        _ when key.Length == 6 && key.StartsWith("Alpha", StringComparison.Ordinal) && char.IsAsciiDigit(key[5]) => Digits[key[5] - '0'],
         _ => key,
     };
 

@@ -103,6 +103,16 @@ public sealed class PlayHudTests : IDisposable
     }
 
     [Fact]
+    public void The_hammer_hero_is_prompted_for_its_own_buttons()
+    {
+        GlobalScripts.ModeChosen = true;
+        GlobalScripts.CurrModeIndex = 1;
+        Start();
+
+        Assert.Equal("Space Jump  ·  Shift Sprint  ·  F Swing  ·  G Slam  ·  R Throw", Prompts);
+    }
+
+    [Fact]
     public void Prompts_leave_with_the_layer_when_a_dialog_opens()
     {
         Start();
@@ -167,5 +177,28 @@ public sealed class PlayHudTests : IDisposable
         game.Advance(10);
 
         Assert.False(Input.CursorCaptured);
+    }
+}
+
+public sealed class PromptNamesTests
+{
+    [Theory]
+    [InlineData("LeftShift", "Shift")]
+    [InlineData("RightControl", "Ctrl")]
+    [InlineData("Alpha3", "3")]
+    [InlineData("Alpha", "Alpha")]
+    [InlineData("Return", "Enter")]
+    [InlineData("UpArrow", "↑")]
+    [InlineData("J", "J")]
+    public void Keys_read_short(string key, string shown) => Assert.Equal(shown, PromptNames.Key(key));
+
+    [Fact]
+    public void A_name_without_a_key_or_pad_row_is_not_prompted()
+    {
+        var bindings = new InputBindings().KeyButton("Crouch", "C").MouseButton("Punch", MouseButtons.Left);
+
+        Assert.Equal("C", PromptNames.For(bindings, "Crouch", pad: false));
+        Assert.Equal("", PromptNames.For(bindings, "Crouch", pad: true));
+        Assert.Equal("", PromptNames.For(bindings, "Punch", pad: false));
     }
 }
