@@ -165,4 +165,47 @@ public sealed class DesktopUrlOpenerTests
 
         Assert.Contains("no such program", Assert.Single(lines.Lines));
     }
+
+    public static TheoryData<string, string?> Openers => new()
+    {
+        { "refused", null },
+        { "throws", "https://example.com/" },
+        { "does not start", "https://example.com/" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Only_an_allowed_address_that_no_opener_showed_is_reported(string way, string? reported)
+    {
+        var opener = new DesktopUrlOpener(new Log(), way switch
+        {
+            "throws" => _ => throw new System.ComponentModel.Win32Exception("no such program"),
+            "does not start" => _ => false,
+            _ => _ => true,
+        });
+
+        opener.Open(way == "refused" ? "file:///etc/passwd" : "https://example.com/");
+
+        Assert.Equal(reported != null, ((IUrlOpener)opener).TryTakeFailure(out var url));
+        Assert.Equal(reported ?? "", url ?? "");
+    }
+
+    [Theory]
+    [InlineData("false", "https://example.com/rate")]
+    [InlineData("true", null)]
+    public void An_opener_that_exits_with_a_failure_reports_the_address_afterwards(string program, string? reported)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists("/bin/" + program) && !File.Exists("/usr/bin/" + program))
+            return;
+        var opener = new DesktopUrlOpener(new Log(), program: program);
+
+        opener.Open("https://example.com/rate");
+
+        // A success has nothing to wait for: half a second shows no report comes.
+        string? url = null;
+        var until = DateTime.UtcNow.AddSeconds(reported == null ? 0.5 : 10);
+        while (DateTime.UtcNow < until && !opener.TryTakeFailure(out url))
+            Thread.Sleep(20);
+        Assert.Equal(reported, url);
+    }
 }

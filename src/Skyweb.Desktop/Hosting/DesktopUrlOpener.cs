@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using Skyweb.Engine;
@@ -8,7 +9,8 @@ namespace Skyweb.Desktop.Hosting;
 /// Opens store and web pages with the desktop's opener (xdg-open, open, explorer). Only http, https and
 /// store links ("market://") are passed on, as one argument and never through a shell, so an address
 /// from the store or the promotion server cannot turn into another command; anything else is refused
-/// with a log line.
+/// with a log line. An allowed address that no opener shows (none starts, or it exits with a failure, as
+/// xdg-open does without a browser) is kept for the game to show the player instead.
 /// </summary>
 internal sealed class DesktopUrlOpener : IUrlOpener
 {
@@ -16,13 +18,19 @@ internal sealed class DesktopUrlOpener : IUrlOpener
 
     private readonly Log log;
     private readonly Func<ProcessStartInfo, bool> start;
+    private readonly string? program;
+    private readonly ConcurrentQueue<string> failures = new();
 
     /// <param name="start">Starts the opener; tests pass one that only records.</param>
-    public DesktopUrlOpener(Log log, Func<ProcessStartInfo, bool>? start = null)
+    /// <param name="program">Another opener program than the platform's (tests).</param>
+    public DesktopUrlOpener(Log log, Func<ProcessStartInfo, bool>? start = null, string? program = null)
     {
         this.log = log;
         this.start = start ?? StartProcess;
+        this.program = program;
     }
+
+    public bool TryTakeFailure(out string url) => failures.TryDequeue(out url!);
 
     public void Open(string url)
     {
@@ -31,14 +39,20 @@ internal sealed class DesktopUrlOpener : IUrlOpener
             log.Write($"UrlOpener: refused '{Printable(url)}': {reason}");
             return;
         }
+        if (program != null)
+            info!.FileName = program;
         try
         {
             if (!start(info!))
+            {
                 log.Write($"UrlOpener: the desktop opener did not start for '{url}'");
+                failures.Enqueue(url);
+            }
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             log.Write($"UrlOpener: cannot start '{info!.FileName}': {e.Message}");
+            failures.Enqueue(url);
         }
     }
 
@@ -84,12 +98,20 @@ internal sealed class DesktopUrlOpener : IUrlOpener
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     // The opener's own messages are read and dropped so they never mix into a log written to standard output.
-    private static bool StartProcess(ProcessStartInfo info)
+    // Its failure shows only when it exits (explorer.exe reports 1 even when it worked, so Windows is taken at its start).
+    private bool StartProcess(ProcessStartInfo info)
     {
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
+        var url = info.ArgumentList[0];
         process.OutputDataReceived += static (_, _) => { };
         process.ErrorDataReceived += static (_, _) => { };
-        process.Exited += static (sender, _) => ((Process)sender!).Dispose();
+        process.Exited += (sender, _) =>
+        {
+            var p = (Process)sender!;
+            if (!OperatingSystem.IsWindows() && p.ExitCode != 0)
+                failures.Enqueue(url);
+            p.Dispose();
+        };
         if (!process.Start())
         {
             process.Dispose();

@@ -78,6 +78,7 @@ public sealed partial class InputSystem
 
         ApplyKeys();
         FixDevices();
+        NoteLastUsed();
         ResetContributions();
         for (int i = 0; i < stages.Count; i++)
             stages[i].Evaluate(this);

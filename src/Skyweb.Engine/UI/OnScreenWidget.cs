@@ -21,6 +21,9 @@ public abstract class OnScreenWidget : Component, IPointerTarget
 
     public bool IsLive => IsActiveAndEnabled && OnScreenControls.IsEnabledAt(Object);
 
+    /// <summary>Live and in a drawn layer: what the host paints and the mouse can press.</summary>
+    public bool IsDrawn => IsLive && OnScreenControls.IsDrawnAt(Object);
+
     /// <summary>A pointer pressed on the widget and is still down.</summary>
     public bool IsTracking => pointerId != NoPointer;
 

@@ -5,7 +5,8 @@ namespace Skyweb.Engine.UI;
 
 // Pointer routing: a press goes to the topmost live target under it (the immediate-mode UI of the last
 // frame, then the on-screen layer, then canvas content, later canvases first); that target keeps the
-// pointer until it goes up or the target stops being live.
+// pointer until it goes up or the target stops being live. A layer that is live but not drawn takes
+// fingers only: the mouse and the focus pass through to what lies beneath.
 public sealed partial class UiSystem
 {
     private const int MaxCaptures = 32;
@@ -18,12 +19,12 @@ public sealed partial class UiSystem
     private IPointerTarget? mouseTarget;
 
     /// <summary>The topmost live target at <paramref name="point"/> (window pixels) in this frame's layout, or null.</summary>
-    internal IPointerTarget? HitTest(Vector2 point)
+    internal IPointerTarget? HitTest(Vector2 point, bool finger = false)
     {
         var input = runtime.Input;
         if (Gui.BlocksAt(point))
             return Gui;
-        var finder = new HitFinder(point);
+        var finder = new HitFinder(point, finger);
         for (int pass = 0; pass < 2; pass++)
         {
             var which = pass == 0 ? UiPass.Layer : UiPass.Content;
@@ -51,7 +52,7 @@ public sealed partial class UiSystem
             {
                 if (c >= 0)
                     CancelCapture(c);
-                var target = HitTest(pointer.Position);
+                var target = HitTest(pointer.Position, !pointer.IsMouse);
                 if (target != null && captureCount < MaxCaptures && Press(target, pointer))
                 {
                     captureIds[captureCount] = pointer.Id;
@@ -61,7 +62,7 @@ public sealed partial class UiSystem
             else if (c >= 0)
             {
                 var target = captureTargets[c];
-                bool over = ReferenceEquals(HitTest(pointer.Position), target);
+                bool over = ReferenceEquals(HitTest(pointer.Position, !pointer.IsMouse), target);
                 if (pointer.WentUp)
                 {
                     RemoveCapture(c);
@@ -161,10 +162,12 @@ public sealed partial class UiSystem
     private struct HitFinder : IUiVisitor
     {
         private readonly Vector2 point;
+        private readonly bool finger;
 
-        public HitFinder(Vector2 point)
+        public HitFinder(Vector2 point, bool finger)
         {
             this.point = point;
+            this.finger = finger;
             Found = null;
         }
 
@@ -174,7 +177,8 @@ public sealed partial class UiSystem
         {
             if (!rect.Contains(point))
                 return;
-            IPointerTarget? hit = obj.GetComponent<OnScreenWidget>();
+            var widget = obj.GetComponent<OnScreenWidget>();
+            IPointerTarget? hit = widget != null && (finger || widget.IsDrawn) ? widget : null;
             if (hit == null || !hit.IsLive)
                 hit = obj.GetComponent<Button>();
             if (hit == null || !hit.IsLive)

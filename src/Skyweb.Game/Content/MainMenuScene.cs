@@ -51,7 +51,7 @@ public static class MainMenuScene
         var menu = look.Object("MainMenu").AddComponent<MainScene_762>();
         var canvas = look.Canvas("Canvas");
 
-        MainPanel(look, menu, canvas);
+        var reset = MainPanel(look, menu, canvas);
         PlayerPanel(runtime, look, menu, canvas);
         ModePanel(look, menu, canvas);
         EnvironmentPanel(look, menu, canvas);
@@ -64,9 +64,45 @@ public static class MainMenuScene
         look.Button(nameof(MainScene_762.OnClickYes), box, "Quit", menu.OnClickYes, new Vector2(0.28f, 0.72f), new Vector2(320, 110), color: MenuLook.Danger);
         look.Button(nameof(MainScene_762.OnClickNo), box, "Stay", menu.OnClickNo, new Vector2(0.72f, 0.72f), new Vector2(320, 110), color: MenuLook.Primary);
         MenuLook.Focus(exit, nameof(MainScene_762.OnClickNo), nameof(MainScene_762.OnClickNo));
+        ResetConfirm(look, menu, canvas, reset);
+        Notice(look, canvas);
 
         menu.loading = Cover(look, nameof(MainScene_762.loading), canvas, "Loading the city...");
         menu.Quality_loading = Cover(look, nameof(MainScene_762.Quality_loading), canvas, "Loading...");
+    }
+
+    public const string ResetQuestion = "Start over from mission 1?";
+
+    // One click must not wipe the progress: a small card asks, with No first and on back.
+    private static void ResetConfirm(MenuLook look, MainScene_762 menu, SceneObject canvas, SceneObject reset)
+    {
+        var panel = look.Panel("ResetConfirmPanel", canvas, new Color(0f, 0f, 0f, 0.6f), active: false);
+        panel.GetComponent<Image>()!.BlocksPointer = true;
+        var box = look.Rect("ResetBox", panel, MenuLook.CardColor).Pin(Middle, new Vector2(900, 420)).Object;
+        look.Label("ResetTitle", box, ResetQuestion, 56, MenuLook.TextLight).Stretch(Vector2.Zero, new Vector2(1f, 0.5f));
+        look.Button("ResetYes", box, "Yes", () =>
+        {
+            panel.SetActive(false);
+            menu.OnReset();
+        }, new Vector2(0.28f, 0.72f), new Vector2(320, 110), color: MenuLook.Danger);
+        look.Button("ResetNo", box, "No", () => panel.SetActive(false), new Vector2(0.72f, 0.72f), new Vector2(320, 110), color: MenuLook.Primary);
+        MenuLook.Focus(panel, "ResetNo", "ResetNo");
+        reset.GetComponent<Button>()!.OnClick.AddListener(() => panel.SetActive(true));
+    }
+
+    // Rate and More games on a desktop without a browser: the address, shown instead of nothing, over the
+    // city beside the menu column.
+    private static void Notice(MenuLook look, SceneObject canvas)
+    {
+        var notice = canvas.AddComponent<UrlNotice>();
+        var panel = notice.Panel = look.Rect("UrlNoticePanel", canvas, MenuLook.CardColor, active: false)
+            .Pin(Vector2.One, new Vector2(1100, 300), new Vector2(-60, -60), Vector2.One).Object;
+        look.Label("UrlNoticeTitle", panel, UrlNotice.Heading, 38, MenuLook.TextLight)
+            .Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(30, 20), new Vector2(30, -80));
+        notice.Address = look.Label("UrlNoticeAddress", panel, "", 30, MenuLook.TextDim)
+            .Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(30, 90), new Vector2(30, -160)).Object.GetComponent<Text>();
+        look.Button("UrlNoticeOk", panel, "OK", notice.Dismiss, new Vector2(0.5f, 1f), new Vector2(240, 80), new Vector2(0, -30), MenuLook.Primary);
+        MenuLook.Focus(panel, "UrlNoticeOk", "UrlNoticeOk");
     }
 
     private static void Backdrop(GameRuntime runtime, MenuLook look)
@@ -104,7 +140,7 @@ public static class MainMenuScene
         }
     }
 
-    private static void MainPanel(MenuLook look, MainScene_762 menu, SceneObject canvas)
+    private static SceneObject MainPanel(MenuLook look, MainScene_762 menu, SceneObject canvas)
     {
         var panel = menu.MainMenuPanel = look.Rect(nameof(MainScene_762.MainMenuPanel), canvas).Fill().Object;
         var side = look.Rect("MenuColumn", panel, MenuLook.PanelColor).Stretch(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(-720f, 0f)).Object;
@@ -117,7 +153,8 @@ public static class MainMenuScene
         var cont = look.Button(nameof(MainScene_762.OnClickContinue), side, "Continue", menu.OnClickContinue, top, size, new Vector2(0, 500));
         menu.ContinueBtn = cont.GetComponent<Button>();
         look.Button(nameof(MainScene_762.OnClickNewGame), side, "New game", menu.OnClickNewGame, top, size, new Vector2(0, 620));
-        look.Button(nameof(MainScene_762.OnReset), side, "Reset progress", menu.OnReset, top, size, new Vector2(0, 740));
+        // Reset asks first (ResetConfirm); the button keeps the handler's name scripts know it by.
+        var reset = look.Button(nameof(MainScene_762.OnReset), side, "Reset progress", null, top, size, new Vector2(0, 740));
 
         var small = new Vector2(250, 80);
         var bottom = new Vector2(0.5f, 1f);
@@ -138,6 +175,7 @@ public static class MainMenuScene
         // Escape on the menu asks to leave, as the exit button does.
         MenuLook.Focus(panel, nameof(MainScene_762.Playbtn), nameof(MainScene_762.ExitBtn));
         MenuLook.Focus(privacy, nameof(MainScene_762.OnClickCross), nameof(MainScene_762.OnClickCross));
+        return reset;
     }
 
     public const string PrivacyText =

@@ -41,6 +41,7 @@ public static partial class MainPlayScene
         var layer = manager.MobileControls!.Object;
         Rect(layer).Fill();
         ControlsLayer(layer, Child);
+        Prompts(canvas, manager.MobileControls!, Child);
 
         LabelledButton(manager.PlayButton!, "PLAY", Go, 48f).Pin(new Vector2(0.5f, 1f), new Vector2(380f, 124f), new Vector2(0f, -90f));
         LabelledButton(dialogs.PauseBtn!, "II", Steel, 44f).Pin(new Vector2(1f, 0f), new Vector2(104f, 104f), new Vector2(-32f, 28f));
@@ -103,6 +104,18 @@ public static partial class MainPlayScene
             button.ButtonName = input;
             button.Label = label;
         }
+    }
+
+    // The key and pad prompts along the bottom, in the place of the touch layer when that is not drawn.
+    private static void Prompts(SceneObject canvas, OnScreenControls layer, Func<string, SceneObject, SceneObject> child)
+    {
+        var prompts = canvas.AddComponent<ControlPrompts>();
+        prompts.Layer = layer;
+        var line = child("ControlPrompts", canvas);
+        Rect(line).Pin(new Vector2(0.5f, 1f), new Vector2(1600f, 60f), new Vector2(0f, -24f));
+        line.AddComponent<Image>().Color = Strip;
+        prompts.Line = Style(line.AddComponent<Text>(), 32f, new Color(0.92f, 0.94f, 1f));
+        line.SetActive(false);
     }
 
     // A dialog: the screen dimmed, a card in the middle with a title and a line of text; its buttons go in a row.

@@ -170,18 +170,28 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(SceneNames.MainPlay, game.Runtime.Scenes.ActiveName);
     }
 
-    [Fact]
-    public void Reset_stores_mission_0_and_stays_on_the_menu()
+    [Theory]
+    [InlineData("ResetYes", 0, 1)]
+    [InlineData("ResetNo", 4, 0)]
+    public void Reset_asks_first_and_only_yes_stores_mission_0(string answer, int missionAfter, int clicks)
     {
         game.Store.SetInt(PrefKeys.CurrentMission, 4);
+        GlobalScripts.CurrLevelIndex = 4;
         Open();
 
         game.Click("OnReset");
+        game.Advance(2);
+        Assert.True(game.IsActive("ResetConfirmPanel"));
+        Assert.Equal(4, game.Store.GetInt(PrefKeys.CurrentMission));
+        Assert.Equal("ResetNo", Skyweb.Engine.UI.UiSystem.Of(game.Runtime).Focused?.Object.Name);
+
+        game.Click(answer);
         game.Advance(5);
 
-        Assert.Equal(0, game.Store.GetInt(PrefKeys.CurrentMission));
-        Assert.Equal(0, GlobalScripts.CurrLevelIndex);
-        Assert.Equal(1, Clicks);
+        Assert.Equal(missionAfter, game.Store.GetInt(PrefKeys.CurrentMission));
+        Assert.Equal(missionAfter, GlobalScripts.CurrLevelIndex);
+        Assert.Equal(clicks, Clicks);
+        Assert.False(game.IsActive("ResetConfirmPanel"));
         Assert.Equal(SceneNames.MainMenu, game.Runtime.Scenes.ActiveName);
         Assert.True(game.IsActive("MainMenuPanel"));
     }

@@ -18,7 +18,7 @@ internal sealed partial class UiPainter
     private void PaintWidget(SceneObject obj, PixelRect rect, float scale)
     {
         var widget = obj.GetComponent<OnScreenWidget>();
-        if (widget == null || !widget.IsLive)
+        if (widget == null || !widget.IsDrawn)
             return;
         switch (widget)
         {

@@ -35,6 +35,9 @@ internal sealed partial class UiPainter : IDisposable
 
     public void Paint(SceneObject obj, PixelRect rect, float scale)
     {
+        // An undrawn on-screen layer still feeds input; nothing of it is painted.
+        if (!OnScreenControls.IsDrawnAt(obj))
+            return;
         var image = obj.GetComponent<Image>();
         var button = obj.GetComponent<Button>();
         if (image != null && image.IsActiveAndEnabled)
