@@ -26,11 +26,15 @@ public class PlayKeys : Component
 
         if ((input.GetButtonDown(InputNames.Pause) || input.FocusLost) && playing && !covered)
             manager.OnTapPause();
-        else if (input.GetButtonDown(InputNames.Pause) && paused && !covered)
+        else if (input.GetButtonDown(InputNames.Pause) && paused && !covered && !Overlaid(dialogs.pausedPanel!))
             manager.OnTapResume();
         else if (input.GetButtonDown(InputNames.Submit) && manager.PlayButton is { ActiveInHierarchy: true } play)
             play.GetComponent<Button>()?.Click();
     }
+
+    // A screen opened over the pause dialog (the settings) takes Escape for itself until it closes.
+    private bool Overlaid(SceneObject pausedPanel) =>
+        UiSystem.Of(Runtime).FocusOwner is { } owner && owner.Object != pausedPanel;
 
     private static bool AnyPanelOpen(GameDialogs_762 d) =>
         d.pausedPanel is { ActiveInHierarchy: true } || d.successPanel is { ActiveInHierarchy: true }

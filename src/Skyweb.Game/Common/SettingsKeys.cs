@@ -1,0 +1,29 @@
+namespace Skyweb.Game.Common;
+
+/// <summary>The settings screen's persisted keys. Volumes and sensitivities are kept in percent.</summary>
+public static class SettingsKeys
+{
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string MouseSensitivity = "MouseSensitivity";
+    public const string StickSensitivity = "StickSensitivity";
+    public const string InvertMouseX = "InvertMouseX";
+    public const string InvertMouseY = "InvertMouseY";
+    public const string InvertPadX = "InvertPadX";
+    public const string InvertPadY = "InvertPadY";
+    public const string FieldOfView = "FieldOfView";
+    public const string CameraShake = "CameraShake";
+    public const string MissionTextSize = "MissionTextSize";
+
+    /// <summary>The on-screen controls: 0 auto, 1 on, 2 off.</summary>
+    public const string TouchControls = "TouchControls";
+
+    public const string Fullscreen = "Fullscreen";
+    public const string WindowSize = "WindowSize";
+    public const string VSync = "VSync";
+    public const string FrameCap = "FrameCap";
+
+    /// <summary>Prefix of an action's remap: "Bind.Jump" holds "key|pad button".</summary>
+    public const string BindPrefix = "Bind.";
+}
