@@ -16,7 +16,7 @@ public static partial class SettingsScreenBuilder
 {
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 ControlSize = new(320f, 64f);
+    private static readonly Vector2 ControlSize = new(300f, 64f);
 
     /// <summary>Over every other canvas of the scene, so it draws on top and owns the keys while open.</summary>
     public const int CanvasOrder = 50;
@@ -83,12 +83,12 @@ public static partial class SettingsScreenBuilder
     {
         Row(look, page, column, row, label);
         var at = SettingsScreen.RowOffset(column, row);
-        var slider = look.Rect("Setting_" + name, page).Pin(Top, new Vector2(300, 36), at + new Vector2(140, 0), Centre).Object.AddComponent<Slider>();
+        var slider = look.Rect("Setting_" + name, page).Pin(Top, new Vector2(300, 36), at + new Vector2(120, 0), Centre).Object.AddComponent<Slider>();
         slider.Min = min / step;
         slider.Max = max / step;
         slider.WholeNumbers = true;
         slider.FillColor = MenuLook.Primary;
-        var value = look.Label("Value", page, "", 36, MenuLook.TextLight).Pin(Top, new Vector2(110, 64), at + new Vector2(355, 0), Centre).Object.GetComponent<Text>()!;
+        var value = look.Label("Value", page, "", 36, MenuLook.TextLight).Pin(Top, new Vector2(110, 64), at + new Vector2(335, 0), Centre).Object.GetComponent<Text>()!;
         slider.OnValueChanged.AddListener(v =>
         {
             set(screen.Settings, (int)v * step);
@@ -112,7 +112,7 @@ public static partial class SettingsScreenBuilder
         {
             next(screen.Settings);
             screen.Changed();
-        }, Top, ControlSize, at + new Vector2(195, 0), fontSize: 36);
+        }, Top, ControlSize, at + new Vector2(120, 0), fontSize: 36);
         var text = button.Transform.GetChild(0).Object.GetComponent<Text>()!;
         screen.AddRefresher(() => text.Value = show(screen.Settings));
     }
