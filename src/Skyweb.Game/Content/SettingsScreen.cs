@@ -16,6 +16,7 @@ public sealed partial class SettingsScreen : Component
     public const string BackButton = "SettingsBack";
 
     private readonly List<Action> refreshers = new();
+    private bool closing;
 
     public SceneObject? GeneralPage;
 
@@ -36,6 +37,17 @@ public sealed partial class SettingsScreen : Component
 
     public void Close()
     {
+        if (closing || !IsOpen)
+            return;
+        closing = true;
+        StartRoutine(CloseAfterThisFrame());
+    }
+
+    // Escape that pressed Back is still down this frame: the pause dialog under the screen must not take it too.
+    private IEnumerator<Wait> CloseAfterThisFrame()
+    {
+        yield return Wait.Frame;
+        closing = false;
         StopListening();
         Object.SetActive(false);
         Closed?.Invoke();

@@ -92,9 +92,10 @@ public sealed class SettingsTests : SettingsFixture
         var strip = Game.Runtime.Objects.Select(o => o.GetComponent<MissionTextSetting>()).Single(t => t != null)!;
         Assert.Equal(34f * 1.3f, strip.GetComponent<Text>()!.FontSize, 3);
 
-        // Escape leaves the settings, not the pause.
+        // Escape leaves the settings, not the pause (a resume would close it behind its 3-s cover).
         Tap("Escape");
         Assert.False(screen.IsOpen);
+        Game.Advance(4 * Fps);
         Assert.True(Game.IsActive("pausedPanel"));
     }
 
