@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Input;
 using Skyweb.Engine.UI;
@@ -7,7 +6,7 @@ using Skyweb.Game.Common;
 namespace Skyweb.Game.Content;
 
 // Remapping: an action's row waits for the next key or pad button; one that another action has asks
-// before the two swap. Escape gives up waiting.
+// before the two swap. Escape or a mouse click gives up waiting.
 public sealed partial class SettingsScreen
 {
     public const string ListenPanelName = "SettingsListen";
@@ -31,6 +30,7 @@ public sealed partial class SettingsScreen
 
     private long listenFrame = -1;
     private GamepadButtons lastPad;
+    private MouseButtons lastMouse;
 
     public SceneObject? ListenPanel;
 
@@ -52,7 +52,7 @@ public sealed partial class SettingsScreen
         ListeningFor = action;
         listenFrame = Runtime.Time.FrameCount;
         if (ListenText != null)
-            ListenText.Value = "Press a key or pad button for " + ActionLabel(action) + "\nEscape cancels";
+            ListenText.Value = "Press a key or pad button for " + ActionLabel(action) + "\nEscape or a click cancels";
         ListenPanel?.SetActive(true);
     }
 
@@ -138,9 +138,12 @@ public sealed partial class SettingsScreen
         var pad = input.Gamepad.Buttons;
         var pressed = pad & ~lastPad;
         lastPad = pad;
+        var mouse = input.Mouse.Buttons;
+        bool clicked = (mouse & ~lastMouse) != 0;
+        lastMouse = mouse;
         if (ListeningFor is not { } action || Runtime.Time.FrameCount == listenFrame)
             return;
-        if (input.GetKeyDown("Escape"))
+        if (input.GetKeyDown("Escape") || clicked)
         {
             StopListening();
             return;
@@ -154,6 +157,4 @@ public sealed partial class SettingsScreen
         if (pressed != 0)
             Offer(action, new ActionBinding("", (GamepadButtons)((int)pressed & -(int)pressed)));
     }
-
-    internal static Vector2 RowOffset(int column, int row) => new(column == 0 ? -460f : 460f, 230f + row * 76f);
 }

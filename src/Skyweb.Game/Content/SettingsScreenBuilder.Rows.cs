@@ -64,7 +64,7 @@ public static partial class SettingsScreenBuilder
             string action = actions[i];
             int column = i / perColumn, row = i % perColumn;
             Row(look, page, column, row, SettingsScreen.ActionLabel(action));
-            var at = SettingsScreen.RowOffset(column, row);
+            var at = RowOffset(column, row);
             var button = look.Button("Bind_" + action, page, "", () => screen.Listen(action), Top, new Vector2(400, 64), at + new Vector2(195, 0), fontSize: 32);
             var text = button.Transform.GetChild(0).Object.GetComponent<Text>()!;
             screen.AddRefresher(() =>

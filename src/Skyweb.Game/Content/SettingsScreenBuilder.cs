@@ -73,7 +73,7 @@ public static partial class SettingsScreenBuilder
 
     private static void Row(MenuLook look, SceneObject page, int column, int row, string label)
     {
-        var at = SettingsScreen.RowOffset(column, row);
+        var at = RowOffset(column, row);
         look.Label("RowLabel", page, label, 38, MenuLook.TextDim, TextAlignment.Left)
             .Pin(Top, new Vector2(400, 64), at + new Vector2(-210, 0), Centre);
     }
@@ -82,7 +82,7 @@ public static partial class SettingsScreenBuilder
         int min, int max, int step, Func<GameSettings, int> get, Action<GameSettings, int> set)
     {
         Row(look, page, column, row, label);
-        var at = SettingsScreen.RowOffset(column, row);
+        var at = RowOffset(column, row);
         var slider = look.Rect("Setting_" + name, page).Pin(Top, new Vector2(300, 36), at + new Vector2(120, 0), Centre).Object.AddComponent<Slider>();
         slider.Min = min / step;
         slider.Max = max / step;
@@ -107,7 +107,7 @@ public static partial class SettingsScreenBuilder
         Func<GameSettings, string> show, Action<GameSettings> next)
     {
         Row(look, page, column, row, label);
-        var at = SettingsScreen.RowOffset(column, row);
+        var at = RowOffset(column, row);
         var button = look.Button("Setting_" + name, page, "", () =>
         {
             next(screen.Settings);
@@ -116,6 +116,8 @@ public static partial class SettingsScreenBuilder
         var text = button.Transform.GetChild(0).Object.GetComponent<Text>()!;
         screen.AddRefresher(() => text.Value = show(screen.Settings));
     }
+
+    private static Vector2 RowOffset(int column, int row) => new(column == 0 ? -460f : 460f, 230f + row * 76f);
 
     private static string OnOff(bool on) => on ? "On" : "Off";
 }

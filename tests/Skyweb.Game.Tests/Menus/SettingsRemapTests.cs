@@ -105,12 +105,23 @@ public sealed class SettingsRemapTests : SettingsFixture
         Assert.Equal(GamepadButtons.LeftBumper, Live(InputNames.Kick).Pad);
     }
 
-    [Fact]
-    public void Escape_stops_waiting_and_binds_nothing()
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("mouse")]
+    public void Escape_or_a_click_stops_waiting_and_binds_nothing(string way)
     {
         Game.Click("Bind_" + InputNames.Roll);
         Game.Advance();
-        Tap("Escape");
+        if (way == "mouse")
+        {
+            var input = Game.Runtime.Input;
+            input.FeedMouse(new MouseState(new Vector2(5f, 5f), Vector2.Zero, MouseButtons.Left));
+            Game.Advance();
+            input.FeedMouse(new MouseState(new Vector2(5f, 5f), Vector2.Zero, MouseButtons.None));
+            Game.Advance();
+        }
+        else
+            Tap(way);
 
         Assert.False(Game.IsActive(SettingsScreen.ListenPanelName));
         Assert.True(Game.IsActive("SettingsControlsPage"));
