@@ -25,6 +25,9 @@ public static class GameSetup
             ads ?? new NullAdService(runtime.Log),
             analytics ?? new JsonLinesAnalytics(runtime.DataPath, runtime.Log));
         GameBasics.Install(runtime);
+        var settings = Menus.GameSettings.Of(runtime);
+        settings.Load(runtime.Store);
+        settings.Apply(runtime);
         UiSystem.Of(runtime).FocusRingColor = MenuLook.FocusRing;
         BuildList.Register(runtime);
     }

@@ -8,9 +8,15 @@ namespace Skyweb.Game.Tests;
 public sealed class GameFixture : RuntimeDriver, IDisposable
 {
     public GameFixture()
+        : this(null)
+    {
+    }
+
+    /// <summary>A run on <paramref name="store"/> (a file store, to read back what an earlier run saved).</summary>
+    public GameFixture(Func<Log, PersistedStore>? store)
     {
         Log.AddSink(Lines);
-        Store = PersistedStore.InMemory(Log);
+        Store = store?.Invoke(Log) ?? PersistedStore.InMemory(Log);
         Runtime = new GameRuntime(Log, Store) { CatchErrors = false };
         Ads = new NullAdService(Log);
         GameSetup.Install(Runtime, Ads, Analytics);

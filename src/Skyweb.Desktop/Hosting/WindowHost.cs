@@ -28,6 +28,7 @@ internal sealed class WindowHost
     private readonly DeviceInput devices = new();
     private readonly AudioOutput audio = new();
     private readonly FrameOverlay overlay = new();
+    private readonly WindowDisplay display = new();
     private readonly Rendering.NavigationDebugDraw navigation = new();
     private readonly List<IWindowPart> loaded = new();
     private string? pendingScreenshot;
@@ -122,6 +123,7 @@ internal sealed class WindowHost
 
             if (exercise)
                 ExerciseWindow(frames);
+            display.Apply(runtime);
             int width = Raylib.GetScreenWidth();
             int height = Raylib.GetScreenHeight();
 

@@ -169,10 +169,10 @@ public class AudioSource : Component
         return source;
     }
 
-    /// <summary>Gain (volume, listener volume and distance) and pan (-1 left to 1 right) as heard by <paramref name="listener"/>.</summary>
+    /// <summary>Gain (volume, listener volume, the runtime's mixer and distance) and pan (-1 left to 1 right) as heard by <paramref name="listener"/>.</summary>
     public AudioMix MixFor(in ListenerPose listener)
     {
-        float gain = volume * listener.Volume;
+        float gain = volume * listener.Volume * (Object is { } o ? AudioMixer.Of(o.Runtime).GainFor(this) : 1f);
         float pan = 0f;
         if (spatialBlend > 0f && listener.HasPosition)
         {

@@ -69,6 +69,11 @@ public static class MainMenuScene
 
         menu.loading = Cover(look, nameof(MainScene_762.loading), canvas, "Loading the city...");
         menu.Quality_loading = Cover(look, nameof(MainScene_762.Quality_loading), canvas, "Loading...");
+
+        // Its own names, so the scene's names stay as they were; it fits between "Reset progress" and the small buttons.
+        var settings = SettingsScreenBuilder.Build(runtime);
+        new MenuLook(runtime).Button(SettingsButton, menu.MainMenuPanel!.Transform.Find("MenuColumn")!.Object, "Settings", settings.Open,
+            new Vector2(0.5f, 0f), new Vector2(520, 80), new Vector2(0, 845));
     }
 
     public const string ResetQuestion = "Start over from mission 1?";
@@ -104,6 +109,8 @@ public static class MainMenuScene
         look.Button("UrlNoticeOk", panel, "OK", notice.Dismiss, new Vector2(0.5f, 1f), new Vector2(240, 80), new Vector2(0, -30), MenuLook.Primary);
         MenuLook.Focus(panel, "UrlNoticeOk", "UrlNoticeOk");
     }
+
+    public const string SettingsButton = "SettingsBtn";
 
     private static void Backdrop(GameRuntime runtime, MenuLook look)
     {

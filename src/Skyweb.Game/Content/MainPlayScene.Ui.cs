@@ -25,6 +25,8 @@ public static partial class MainPlayScene
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 DialogButton = new(300f, 96f);
 
+    public const string SettingsButton = "OnTapSettings";
+
     private static void Dress(GameRuntime runtime, SceneNameBook names, SceneObject canvas, GameManager_762 manager,
         GameDialogs_762 dialogs, MissionController controller, ObjectiveHandler objectives)
     {
@@ -36,6 +38,7 @@ public static partial class MainPlayScene
         Rect(mission.Object).Pin(new Vector2(0.5f, 0f), new Vector2(1640f, 74f), new Vector2(0f, 28f));
         mission.Object.AddComponent<Image>().Color = Strip;
         Style(mission, 34f, Color.White);
+        mission.Object.AddComponent<MissionTextSetting>().BaseSize = 34f;
 
         Rect(manager.GameControls!).Fill();
         var layer = manager.MobileControls!.Object;
@@ -50,8 +53,12 @@ public static partial class MainPlayScene
             "Move with the left stick, jump, punch and kick with the right buttons. Beat the gang and reach the marked spots.");
         Card(Child, manager.CAdd!, "ADVERT", Color.White, "Your advert could be here.");
 
-        Row(Card(Child, dialogs.pausedPanel!, "PAUSED", Color.White, "Take a breath, hero."), dialogs.pausedPanel!,
+        var pauseCard = Card(Child, dialogs.pausedPanel!, "PAUSED", Color.White, "Take a breath, hero.");
+        Row(pauseCard, dialogs.pausedPanel!,
             ("OnTapResume", "RESUME", Go), ("OnTapRestart_pause", "RESTART", Steel), ("OnTapMain_pause", "HOME", Steel));
+        // Its own names, so the level's names stay as they were.
+        var settings = SettingsScreenBuilder.Build(runtime);
+        new MenuLook(runtime).Button(SettingsButton, pauseCard, "SETTINGS", settings.Open, Vector2.UnitX, new Vector2(220f, 64f), new Vector2(-140f, 60f), Steel, fontSize: 30f);
 
         Row(Card(Child, dialogs.failedPanel!, "MISSION FAILED", Danger, "The gang got away this time."), dialogs.failedPanel!,
             ("OnTapRestart_fail", "RETRY", Go), ("OnTapMain_fail", "HOME", Steel));

@@ -70,6 +70,7 @@ public static partial class MainPlayScene
         camera.Transform.LookAt(HeroStart + new Vector3(0f, 1.6f, 6f));
         var view = camera.AddComponent<Camera>();
         view.Far = 700f;
+        camera.AddComponent<FieldOfViewSetting>();
         var music = camera.AddComponent<AudioSource>();
         music.Clip = SoundBank.Of(runtime).Music;
         music.Loop = true;

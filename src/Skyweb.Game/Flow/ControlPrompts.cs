@@ -29,9 +29,9 @@ public class ControlPrompts : Component
         if (layer == null)
             return;
         var input = Runtime.Input;
-        int setting = Runtime.Store.GetInt(HudPrefKeys.TouchControls, HudPrefKeys.TouchAuto);
-        layer.Drawn = setting == HudPrefKeys.TouchAlways
-            || setting != HudPrefKeys.TouchNever && input.LastUsed == InputDevice.Touch;
+        int setting = Runtime.Store.GetInt(SettingsKeys.TouchControls, SettingsKeys.TouchAuto);
+        layer.Drawn = setting == SettingsKeys.TouchAlways
+            || setting != SettingsKeys.TouchNever && input.LastUsed == InputDevice.Touch;
         if (Line == null)
             return;
         bool say = !layer.Drawn && layer.IsActiveAndEnabled && Build(layer, input);

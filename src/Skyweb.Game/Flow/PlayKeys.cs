@@ -31,7 +31,7 @@ public class PlayKeys : Component
 
         if ((input.GetButtonDown(InputNames.Pause) || input.FocusLost) && playing && !covered)
             manager.OnTapPause();
-        else if (input.GetButtonDown(InputNames.Pause) && paused && !covered)
+        else if (input.GetButtonDown(InputNames.Pause) && paused && !covered && !Overlaid(dialogs.pausedPanel!))
             manager.OnTapResume();
         else if (input.GetButtonDown(InputNames.Submit) && manager.PlayButton is { ActiveInHierarchy: true } play)
             play.GetComponent<Button>()?.Click();
@@ -39,7 +39,7 @@ public class PlayKeys : Component
 
     private void UpdateCapture(Engine.Input.InputSystem input, bool playing)
     {
-        bool want = playing && input.WindowFocused && Store.GetInt(HudPrefKeys.CaptureCursorInPlay, 1) != 0;
+        bool want = playing && input.WindowFocused && Store.GetInt(SettingsKeys.CaptureCursorInPlay, 1) != 0;
         if (want != capturing)
         {
             capturing = want;
@@ -48,6 +48,10 @@ public class PlayKeys : Component
         else if (input.FocusLost)
             input.CursorCaptured = false;
     }
+
+    // A screen opened over the pause dialog (the settings) takes Escape for itself until it closes.
+    private bool Overlaid(SceneObject pausedPanel) =>
+        UiSystem.Of(Runtime).FocusOwner is { } owner && owner.Object != pausedPanel;
 
     private static bool AnyPanelOpen(GameDialogs_762 d) =>
         d.pausedPanel is { ActiveInHierarchy: true } || d.successPanel is { ActiveInHierarchy: true }

@@ -40,7 +40,7 @@ public sealed class XvfbDisplay : IDisposable
             Display = "";
             return;
         }
-        int number = Enumerable.Range(90, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        int number = Enumerable.Range(90, 400).First(IsFree);
         Display = ":" + number;
         var start = new ProcessStartInfo(ServerPath) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { Display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
@@ -118,6 +118,35 @@ public sealed class XvfbDisplay : IDisposable
             server.WaitForExit();
         }
         server?.Dispose();
+    }
+
+    // A display is free when no server holds it. Servers killed without a chance to clean up leave their lock
+    // and socket behind; a lock naming a process that is gone is stale, and a new server takes it over.
+    private static bool IsFree(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+            return !File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid))
+                return false;
+            try
+            {
+                using var owner = Process.GetProcessById(pid);
+                return owner.HasExited;
+            }
+            catch (ArgumentException)
+            {
+                File.Delete(lockFile);
+                File.Delete($"/tmp/.X11-unix/X{n}");
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static string? FindServer() => OperatingSystem.IsLinux() ? Find("Xvfb") : null;

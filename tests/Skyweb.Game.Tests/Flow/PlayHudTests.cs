@@ -23,9 +23,9 @@ public sealed class PlayHudTests : IDisposable
     private void Start(int? touchSetting = null, int? captureSetting = null)
     {
         if (touchSetting is int t)
-            game.Store.SetInt(HudPrefKeys.TouchControls, t);
+            game.Store.SetInt(SettingsKeys.TouchControls, t);
         if (captureSetting is int c)
-            game.Store.SetInt(HudPrefKeys.CaptureCursorInPlay, c);
+            game.Store.SetInt(SettingsKeys.CaptureCursorInPlay, c);
         game.Load(SceneNames.MainPlay);
         Press("Return");
         Assert.True(game.IsActive("PauseBtn"));
@@ -48,9 +48,9 @@ public sealed class PlayHudTests : IDisposable
     }
 
     [Theory]
-    [InlineData(HudPrefKeys.TouchAuto, false, true)]
-    [InlineData(HudPrefKeys.TouchAlways, true, true)]
-    [InlineData(HudPrefKeys.TouchNever, false, false)]
+    [InlineData(SettingsKeys.TouchAuto, false, true)]
+    [InlineData(SettingsKeys.TouchAlways, true, true)]
+    [InlineData(SettingsKeys.TouchNever, false, false)]
     public void The_touch_layer_is_drawn_after_touch_unless_the_setting_forces_it(int setting, bool drawnForKeys, bool drawnAfterTouch)
     {
         Start(setting);
@@ -65,7 +65,7 @@ public sealed class PlayHudTests : IDisposable
         Assert.Equal(drawnForKeys, Layer.Drawn);
 
         // The settings screen changes the key during play; the layer follows at once.
-        game.Store.SetInt(HudPrefKeys.TouchControls, HudPrefKeys.TouchAlways);
+        game.Store.SetInt(SettingsKeys.TouchControls, SettingsKeys.TouchAlways);
         game.Advance();
         Assert.True(Layer.Drawn);
     }

@@ -58,11 +58,12 @@ public sealed class MenuFocusTests : IDisposable
 
     [Theory]
     [InlineData("DownArrow", "OnClickContinue")]
-    [InlineData("DownArrow DownArrow DownArrow DownArrow", "RateBtn")]
-    [InlineData("DownArrow DownArrow DownArrow DownArrow RightArrow DownArrow", "ExitBtn")]
+    [InlineData("DownArrow DownArrow DownArrow DownArrow", "SettingsBtn")]
+    [InlineData("DownArrow DownArrow DownArrow DownArrow DownArrow", "RateBtn")]
+    [InlineData("DownArrow DownArrow DownArrow DownArrow DownArrow RightArrow DownArrow", "ExitBtn")]
     [InlineData("DownArrow DownArrow DownArrow DownArrow DownArrow DownArrow", "PrivacyBtn")]
     [InlineData("UpArrow LeftArrow", "Playbtn")]
-    [InlineData("Tab Tab Tab Tab Tab", "Morebtn")]
+    [InlineData("Tab Tab Tab Tab Tab Tab", "Morebtn")]
     public void Arrows_and_Tab_walk_the_menu_column(string keys, string expected)
     {
         Open();
