@@ -32,7 +32,7 @@ public static partial class GameBindings
     /// <summary>The actions a player can remap, in the order the Controls page lists them.</summary>
     public static readonly string[] Actions =
     {
-        InputNames.Jump, InputNames.Crouch, InputNames.Sprint, InputNames.Roll, InputNames.Dock, InputNames.Punch,
+        MoveForward, MoveBack, MoveLeft, MoveRight, InputNames.Jump, InputNames.Crouch, InputNames.Sprint, InputNames.Roll, InputNames.Dock, InputNames.Punch,
         InputNames.Kick, InputNames.Hit1, InputNames.Hit2, InputNames.Hit3, InputNames.WebThrow,
         InputNames.MeleeWeaponHit, InputNames.Pause, InputNames.Submit,
     };
@@ -40,6 +40,8 @@ public static partial class GameBindings
     /// <summary>The action's first key and first pad button in the table ("" and none when it has none).</summary>
     public static ActionBinding Of(InputBindings table, string action)
     {
+        if (IsMove(action))
+            return MoveOf(table, action);
         string key = "";
         GamepadButtons pad = 0;
         foreach (var row in table.Buttons)

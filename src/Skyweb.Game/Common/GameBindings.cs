@@ -18,9 +18,9 @@ public static partial class GameBindings
         b.CaptureToggleKeys.Add("Tab");
         b.CaptureReleaseKeys.Add("Escape");
 
-        Move(b, InputNames.Horizontal, InputNames.Vertical, viaWidget: false, dpad: true);
-        Move(b, InputNames.HorizontalJoystick, InputNames.VerticalJoystick, viaWidget: true, dpad: true);
-        Move(b, InputNames.HCrawlJoystick, InputNames.VCrawlJoystick, viaWidget: true, dpad: false);
+        Move(b, InputNames.Horizontal, InputNames.Vertical, viaWidget: false, dpad: true, tuning);
+        Move(b, InputNames.HorizontalJoystick, InputNames.VerticalJoystick, viaWidget: true, dpad: true, tuning);
+        Move(b, InputNames.HCrawlJoystick, InputNames.VCrawlJoystick, viaWidget: true, dpad: false, tuning);
         Look(b, InputNames.MouseX, InputNames.MouseY, viaWidget: false, tuning);
         Look(b, InputNames.CameraX, InputNames.CameraY, viaWidget: true, tuning);
 
@@ -45,15 +45,6 @@ public static partial class GameBindings
             .Button(InputNames.MeleeWeaponHit, "X", GamepadButtons.LeftTrigger, viaWidget: true);
         Remap(b, tuning);
         return b;
-    }
-
-    private static void Move(InputBindings b, string x, string y, bool viaWidget, bool dpad)
-    {
-        b.KeyAxis(x, "A", "D", viaWidget).KeyAxis(x, "LeftArrow", "RightArrow", viaWidget).PadAxis(x, GamepadAxis.LeftX, viaWidget: viaWidget)
-            .KeyAxis(y, "S", "W", viaWidget).KeyAxis(y, "DownArrow", "UpArrow", viaWidget).PadAxis(y, GamepadAxis.LeftY, viaWidget: viaWidget);
-        if (dpad)
-            b.PadButtonAxis(x, GamepadButtons.DPadLeft, GamepadButtons.DPadRight, viaWidget)
-                .PadButtonAxis(y, GamepadButtons.DPadDown, GamepadButtons.DPadUp, viaWidget);
     }
 
     private static void Look(InputBindings b, string x, string y, bool viaWidget, ControlTuning t)

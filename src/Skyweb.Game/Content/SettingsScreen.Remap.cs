@@ -52,7 +52,8 @@ public sealed partial class SettingsScreen
         ListeningFor = action;
         listenFrame = Runtime.Time.FrameCount;
         if (ListenText != null)
-            ListenText.Value = "Press a key or pad button for " + ActionLabel(action) + "\nEscape or a click cancels";
+            ListenText.Value = (GameBindings.IsMove(action) ? "Press a key for " : "Press a key or pad button for ") + ActionLabel(action)
+                + "\nEscape or a click cancels";
         ListenPanel?.SetActive(true);
     }
 
@@ -61,6 +62,8 @@ public sealed partial class SettingsScreen
     {
         ListenPanel?.SetActive(false);
         ListeningFor = null;
+        if (GameBindings.IsMove(action) && binding.Key.Length == 0)
+            return;
         var table = Runtime.Input.Bindings;
         foreach (var other in GameBindings.Actions)
         {
@@ -154,7 +157,8 @@ public sealed partial class SettingsScreen
                 Offer(action, new ActionBinding(key, 0));
                 return;
             }
-        if (pressed != 0)
+        // The pad moves with its stick and d-pad, so a movement row waits on for a key.
+        if (pressed != 0 && !GameBindings.IsMove(action))
             Offer(action, new ActionBinding("", (GamepadButtons)((int)pressed & -(int)pressed)));
     }
 }

@@ -146,6 +146,90 @@ public sealed class SettingsRemapTests : SettingsFixture
         Assert.Equivalent(GameBindings.Default.Buttons, Game.Runtime.Input.Bindings.Buttons);
     }
 
+    private float Moves(string key, string axis)
+    {
+        Game.Runtime.Input.FeedKey(key, true);
+        Game.Advance();
+        float v = Game.Runtime.Input.GetAxis(axis);
+        Game.Runtime.Input.FeedKey(key, false);
+        Game.Advance();
+        return v;
+    }
+
+    // The first key pair of every move axis, as (negative, positive).
+    private static (string, string)[] FirstKeyPairs(InputBindings table, params string[] axes) =>
+        axes.Select(a => table.Axes.First(r => r.Axis == a && r.Source == AxisSource.Keys)).Select(r => (r.NegativeKey, r.PositiveKey)).ToArray();
+
+    [Fact]
+    public void A_new_forward_key_drives_every_forward_axis_and_a_new_run_keeps_it()
+    {
+        Game.Click("Bind_" + GameBindings.MoveForward);
+        Game.Advance();
+        // The pad moves with its stick, so a pad button leaves the row waiting for a key.
+        PressPad(GamepadButtons.FaceLeft);
+        Assert.True(Game.IsActive(SettingsScreen.ListenPanelName));
+        Tap("I");
+
+        Assert.Equal(1f, Moves("I", InputNames.Vertical));
+        Assert.Equal(0f, Moves("W", InputNames.Vertical));
+        Assert.Equal(1f, Moves("UpArrow", InputNames.Vertical));
+        Assert.Equal("I|", Game.Store.GetString(SettingsKeys.BindPrefix + GameBindings.MoveForward));
+
+        Restart();
+        Assert.Equal(1f, Moves("I", InputNames.Vertical));
+        var table = Game.Runtime.Input.Bindings;
+        Assert.All(FirstKeyPairs(table, InputNames.Vertical, InputNames.VerticalJoystick, InputNames.VCrawlJoystick),
+            pair => Assert.Equal(("S", "I"), pair));
+        Assert.All(FirstKeyPairs(table, InputNames.Horizontal, InputNames.HorizontalJoystick, InputNames.HCrawlJoystick),
+            pair => Assert.Equal(("A", "D"), pair));
+        Assert.Equal(2, table.Axes.Count(r => r.Axis == InputNames.VerticalJoystick && r.Source == AxisSource.Keys));
+    }
+
+    [Theory]
+    [InlineData(GameBindings.MoveLeft, "E", "Dock", InputNames.Dock, "A", "E", InputNames.Horizontal, -1f)]
+    [InlineData(GameBindings.MoveBack, "W", "Move forward", GameBindings.MoveForward, "S", "W", InputNames.Vertical, -1f)]
+    [InlineData(InputNames.Jump, "D", "Move right", GameBindings.MoveRight, "Space", "Space", InputNames.Horizontal, 1f)]
+    public void A_movement_key_conflict_is_named_and_swaps_only_when_confirmed(
+        string action, string key, string label, string other, string oldKey, string moveKey, string axis, float moved)
+    {
+        var screen = Screen;
+        foreach (bool confirm in new[] { false, true })
+        {
+            var theirs = Live(other).Key;
+            Game.Click("Bind_" + action);
+            Game.Advance();
+            Tap(key);
+
+            Assert.Equal(key + " is used by " + label + ".\nSwap the two?", screen.ConflictText!.Value);
+            Game.Click(confirm ? SettingsScreen.SwapButton : SettingsScreen.KeepButton);
+            Game.Advance();
+            Assert.Equal(confirm ? key : oldKey, Live(action).Key);
+            Assert.Equal(confirm ? oldKey : theirs, Live(other).Key);
+        }
+        Assert.Equal(moved, Moves(moveKey, axis));
+    }
+
+    [Fact]
+    public void Reset_brings_back_w_s_a_d()
+    {
+        foreach (var (action, key) in new[] { (GameBindings.MoveForward, "I"), (GameBindings.MoveBack, "K"), (GameBindings.MoveLeft, "J"), (GameBindings.MoveRight, "L") })
+        {
+            Game.Click("Bind_" + action);
+            Game.Advance();
+            Tap(key);
+        }
+        Assert.Equal(-1f, Moves("J", InputNames.Horizontal));
+
+        Game.Click(SettingsScreen.ResetButton);
+        Assert.Equal(new[] { "W", "S", "A", "D" }, GameBindings.Actions.Take(4).Select(a => Live(a).Key));
+        Assert.Equal(0f, Moves("J", InputNames.Horizontal));
+        Assert.Equal(-1f, Moves("A", InputNames.Horizontal));
+        Assert.Equal("", Game.Store.GetString(SettingsKeys.BindPrefix + GameBindings.MoveLeft, "missing"));
+
+        Restart();
+        Assert.Equivalent(GameBindings.Default.Axes, Game.Runtime.Input.Bindings.Axes);
+    }
+
     [Theory]
     [InlineData("J|FaceDown", "J", GamepadButtons.FaceDown)]
     [InlineData("|Start", "", GamepadButtons.Start)]
