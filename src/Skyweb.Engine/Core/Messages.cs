@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Skyweb.Engine;
@@ -26,11 +25,7 @@ internal static class MethodTable
         noArgument.GetOrAdd((type, name), static key =>
         {
             var m = Find(key.Item1, key.Item2, 0);
-            if (m == null)
-                return null;
-            var c = Expression.Parameter(typeof(Component), "c");
-            var body = Expression.Call(Expression.Convert(c, key.Item1), m);
-            return Expression.Lambda<Action<Component>>(body, c).Compile();
+            return m == null ? null : Bind<Action<Component>>(nameof(CallNone), nameof(CallNoneReturning), m, null);
         });
 
     /// <summary>A message receiver: a method named <paramref name="name"/> taking nothing or one argument.</summary>
@@ -40,18 +35,55 @@ internal static class MethodTable
             var m = Find(key.Item1, key.Item2, 1) ?? Find(key.Item1, key.Item2, 0);
             if (m == null)
                 return null;
-            var c = Expression.Parameter(typeof(Component), "c");
-            var a = Expression.Parameter(typeof(object), "a");
             var ps = m.GetParameters();
-            Expression call = ps.Length == 0
-                ? Expression.Call(Expression.Convert(c, key.Item1), m)
-                : Expression.Call(Expression.Convert(c, key.Item1), m, Expression.Convert(a, ps[0].ParameterType));
             return new Handler
             {
-                Invoke = Expression.Lambda<Action<Component, object?>>(call, c, a).Compile(),
+                Invoke = ps.Length == 0
+                    ? Bind<Action<Component, object?>>(nameof(CallNoneIgnoring), nameof(CallNoneIgnoringReturning), m, null)
+                    : Bind<Action<Component, object?>>(nameof(CallOne), nameof(CallOneReturning), m, ps[0].ParameterType),
                 ParameterType = ps.Length == 0 ? null : ps[0].ParameterType,
             };
         });
+
+    // Delegates bound to the method itself, through a small typed adapter: cheap to make on first use (no code
+    // is generated), so the first message of its kind in the middle of play costs no visible pause.
+    private static TDelegate Bind<TDelegate>(string adapter, string returningAdapter, MethodInfo m, Type? parameter)
+        where TDelegate : Delegate
+    {
+        var declaring = m.DeclaringType!;
+        // A handler that returns something is called for its effect; its result is dropped.
+        bool returns = m.ReturnType != typeof(void);
+        var types = new List<Type> { declaring };
+        if (parameter != null)
+            types.Add(parameter);
+        if (returns)
+            types.Add(m.ReturnType);
+        Type target = (parameter, returns) switch
+        {
+            (null, false) => typeof(Action<>),
+            (null, true) => typeof(Func<,>),
+            (_, false) => typeof(Action<,>),
+            _ => typeof(Func<,,>),
+        };
+        var direct = m.CreateDelegate(target.MakeGenericType([.. types]));
+        var typed = typeof(MethodTable).GetMethod(returns ? returningAdapter : adapter, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod([.. types]);
+        return (TDelegate)typed.Invoke(null, [direct])!;
+    }
+
+    private static Action<Component> CallNone<T>(Action<T> call) where T : class => c => call((T)(object)c);
+
+    private static Action<Component> CallNoneReturning<T, TResult>(Func<T, TResult> call) where T : class => c => call((T)(object)c);
+
+    private static Action<Component, object?> CallNoneIgnoring<T>(Action<T> call) where T : class => (c, _) => call((T)(object)c);
+
+    private static Action<Component, object?> CallNoneIgnoringReturning<T, TResult>(Func<T, TResult> call) where T : class =>
+        (c, _) => call((T)(object)c);
+
+    private static Action<Component, object?> CallOne<T, TArg>(Action<T, TArg> call) where T : class => (c, a) => call((T)(object)c, (TArg)a!);
+
+    private static Action<Component, object?> CallOneReturning<T, TArg, TResult>(Func<T, TArg, TResult> call) where T : class =>
+        (c, a) => call((T)(object)c, (TArg)a!);
 
     // Only the component's own handlers answer: the engine's lifecycle hooks (and their overrides) and the
     // base class's own methods are never reached by name, so a message cannot run OnCreate a second time.
