@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Skyweb.Desktop.Hosting.Input;
 
 namespace Skyweb.Desktop.Hosting;
 
@@ -6,7 +6,7 @@ namespace Skyweb.Desktop.Hosting;
 /// Asks the X server named by DISPLAY whether it answers before the window library tries: that library
 /// reports a missing server on the console and then crashes the process instead of failing.
 /// </summary>
-internal static partial class DisplayProbe
+internal static class DisplayProbe
 {
     /// <summary>Null when a window can be tried; otherwise why not, in words for the player.</summary>
     public static string? Problem()
@@ -23,10 +23,10 @@ internal static partial class DisplayProbe
         }
         try
         {
-            var connection = XOpenDisplay(null);
+            var connection = XDisplay.Open(null);
             if (connection == IntPtr.Zero)
                 return $"no X server answers on display '{display}'";
-            _ = XCloseDisplay(connection);
+            _ = XDisplay.Close(connection);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -35,10 +35,4 @@ internal static partial class DisplayProbe
             return null;
         }
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

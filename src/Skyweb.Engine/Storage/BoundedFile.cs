@@ -10,10 +10,6 @@ namespace Skyweb.Engine.Storage;
 /// </summary>
 public static class BoundedFile
 {
-    private const int ReadOnly = 0;
-    private const int NonBlocking = 0x800;
-    private const int CloseOnExec = 0x80000;
-
     /// <summary>The file's bytes; an <see cref="IOException"/> with a plain reason when it is missing, too large or no file.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
@@ -43,13 +39,9 @@ public static class BoundedFile
         if (!OperatingSystem.IsLinux())
             return File.OpenRead(path);
         // A pipe opened without waiting reads as empty until someone writes to it, instead of hanging here.
-        int flags = ReadOnly | CloseOnExec | NonBlocking;
-        int fd = SysOpen(path, flags);
+        int fd = Libc.Open(path, Libc.ReadOnly | Libc.CloseOnExec | Libc.NonBlocking);
         if (fd < 0)
             throw new IOException($"it cannot be opened (error {Marshal.GetLastPInvokeError()})");
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int SysOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }

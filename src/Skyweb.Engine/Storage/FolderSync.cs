@@ -8,9 +8,6 @@ namespace Skyweb.Engine.Storage;
 /// </summary>
 internal static class FolderSync
 {
-    private const int ReadOnly = 0;
-    private const int CloseOnExec = 0x80000;
-
     /// <summary>Flushes the folder's entries; false when that could not be done (the rename itself stands).</summary>
     public static bool Flush(string folder)
     {
@@ -18,11 +15,11 @@ internal static class FolderSync
             return true;
         try
         {
-            int fd = SysOpen(folder, ReadOnly | CloseOnExec);
+            int fd = Libc.Open(folder, Libc.ReadOnly | Libc.CloseOnExec);
             if (fd < 0)
                 return false;
-            bool ok = SysFsync(fd) == 0;
-            _ = SysClose(fd);
+            bool ok = Libc.Fsync(fd) == 0;
+            _ = Libc.Close(fd);
             return ok;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -30,13 +27,4 @@ internal static class FolderSync
             return false;
         }
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int SysOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int SysFsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int SysClose(int fd);
 }

@@ -33,13 +33,13 @@ internal sealed unsafe partial class RawClicks : IDisposable
             return null;
         try
         {
-            var display = XOpenDisplay(null);
+            var display = XDisplay.Open(null);
             if (display == IntPtr.Zero)
                 return null;
             int major = 2, minor = 2;
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                _ = XCloseDisplay(display);
+                _ = XDisplay.Close(display);
                 return null;
             }
             // From version 2.1 raw events reach the root window even while the game's window holds the
@@ -86,7 +86,7 @@ internal sealed unsafe partial class RawClicks : IDisposable
         return (presses, releases);
     }
 
-    public void Dispose() => _ = XCloseDisplay(display);
+    public void Dispose() => _ = XDisplay.Close(display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct EventMask
@@ -96,11 +96,7 @@ internal sealed unsafe partial class RawClicks : IDisposable
         public byte* Mask;
     }
 
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XDefaultRootWindow(IntPtr display);
