@@ -42,6 +42,11 @@ public abstract class Collider : Component
     internal RigidBody? Host;
     internal JRigidBody? StaticBody;
     internal List<RigidBodyShape> Shapes = new();
+
+    // The shapes of the last deactivation, taken up again by the next activation: hit boxes switched on and
+    // off every swing would otherwise make new shapes each time.
+    internal List<RigidBodyShape> Spare = new();
+    internal bool SpareOwnBody;
     internal ShapePlacement Placed;
     internal Matrix4x4 PoseKey;
     internal int BuiltLayer;
@@ -80,6 +85,7 @@ public abstract class Collider : Component
         Host = null;
         StaticBody = null;
         Shapes = new List<RigidBodyShape>();
+        Spare = new List<RigidBodyShape>();
         GeometryDirty = false;
         GeometryQueued = false;
     }

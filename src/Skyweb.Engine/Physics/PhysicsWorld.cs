@@ -125,7 +125,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return;
         }
         PurgePairs(c);
-        Unbuild(c);
+        bool ownBody = c.Host == null;
+        Unbuild(c, keepSpare: true);
+        c.SpareOwnBody = ownBody;
         c.Host?.Colliders.Remove(c);
         SwapRemove(colliders, c, c.Index, static (x, i) => x.Index = i);
         if (c.TriggerIndex >= 0)
@@ -255,11 +257,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var placement = StaticPlacement(c);
             c.PoseKey = c.Transform.LocalToWorld;
             c.Placed = placement;
-            c.BuildShapes(c.Shapes, placement, ownBody: true);
+            TakeOrBuildShapes(c, placement, ownBody: true);
             var body = jitter.CreateRigidBody();
             body.Tag = c;
-            if (c.Shapes.Count > 0)
-                body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            AddShapes(body, c.Shapes);
             body.MotionType = MotionType.Static;
             body.Position = placement.Offset;
             body.Orientation = placement.Rotation;
@@ -269,9 +270,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             var placement = AttachedPlacement(c, c.Host);
             c.Placed = placement;
-            c.BuildShapes(c.Shapes, placement, ownBody: false);
-            if (c.Shapes.Count > 0)
-                c.Host.Body!.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            TakeOrBuildShapes(c, placement, ownBody: false);
+            AddShapes(c.Host.Body!, c.Shapes);
             c.Host.MassDirty = true;
         }
         foreach (var shape in c.Shapes)
@@ -279,7 +279,35 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.QueryBit = 1 << c.BuiltLayer;
     }
 
-    private void Unbuild(Collider c)
+    private static void TakeOrBuildShapes(Collider c, in ShapePlacement placement, bool ownBody)
+    {
+        var spare = c.Spare;
+        if (spare.Count > 0 && c.SpareOwnBody == ownBody && AllDetached(spare) && c.TryReshape(spare, placement, ownBody))
+        {
+            (c.Shapes, c.Spare) = (spare, c.Shapes);
+            c.Spare.Clear();
+            return;
+        }
+        spare.Clear();
+        c.BuildShapes(c.Shapes, placement, ownBody);
+    }
+
+    // One at a time: Jitter's AddShapes takes an IEnumerable, whose boxed enumerator is garbage on every call.
+    private static void AddShapes(JRigidBody body, List<RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+            body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    private static bool AllDetached(List<RigidBodyShape> shapes)
+    {
+        foreach (var shape in shapes)
+            if (shape.RigidBody != null)
+                return false;
+        return true;
+    }
+
+    private void Unbuild(Collider c, bool keepSpare = false)
     {
         c.QueryBit = 0;
         foreach (var shape in c.Shapes)
@@ -295,6 +323,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 RemoveShapeLater(hostBody, shape);
             c.Host.MassDirty = true;
             hostBody.SetActivationState(true);
+        }
+        if (keepSpare)
+        {
+            (c.Spare, c.Shapes) = (c.Shapes, c.Spare);
+        }
+        else
+        {
+            c.Spare.Clear();
         }
         c.Shapes.Clear();
     }

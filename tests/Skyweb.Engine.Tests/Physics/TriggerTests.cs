@@ -48,6 +48,62 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void AHitBoxSwitchedOnAgainLandsAgainWithItsNewSizeAndAllocatesNothing()
+    {
+        var target = f.Box("target", new Vector3(1.5f, 0, 0), Vector3.One);
+        var entries = target.Object.AddComponent<EntryCount>();
+        var fighter = f.Ball("fighter", Vector3.Zero, 0.3f);
+        fighter.IsKinematic = true;
+        var fist = f.Object("fist", Vector3.Zero, parent: fighter.Object).AddComponent<SphereCollider>();
+        fist.IsTrigger = true;
+        fist.Radius = 1.2f;
+        f.Advance(2);
+        Assert.Equal(1, entries.Count);
+
+        void Swing(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                fist.Enabled = false;
+                f.Advance();
+                fist.Enabled = true;
+                f.Advance();
+            }
+        }
+        Swing(3);
+        Assert.Equal(4, entries.Count);
+
+        // Taken up again, the old shape must take the size set while it was off.
+        fist.Enabled = false;
+        f.Advance();
+        fist.Radius = 0.4f;
+        fist.Enabled = true;
+        f.Advance(3);
+        Assert.Equal(4, entries.Count);
+        Assert.False(f.World.Raycast(new Vector3(0.7f, 5, 0), -Vector3.UnitY, 10f, Layers.All, out _, QueryTriggers.Collide));
+
+        fist.Radius = 1.2f;
+        f.Advance(2);
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Swing(20);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
+        Assert.True(entries.Count > 100);
+    }
+
+    // Counts without allocating, unlike the event log's lines.
+    private sealed class EntryCount : Component, ITriggerEnterReceiver
+    {
+        public int Count;
+
+        public void OnTriggerEnter(Collider other) => Count++;
+    }
+
+    [Fact]
     public void ASlowVisitorAlsoEntersOnce()
     {
         var (_, log) = Zone();
