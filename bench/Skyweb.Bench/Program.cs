@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Running;
 using Skyweb.Bench;
 
+if (args.Length > 0 && args[0] == "stall")
+    return GroundRebuildStall.Run();
 if (args.Length > 0 && args[0] == "frames")
     return FrameHarness.Run(args[1..]);
 

@@ -7,13 +7,18 @@ namespace Skyweb.Engine.Navigation;
 /// The navigation of one runtime: its walkable ground and its agents. The ground is built from the static
 /// colliders on first use and again when they change (a source moved, resized, left or a new one appeared;
 /// checked once a frame, rebuilt at most every <see cref="MinRebuildFrames"/> frames) or when asked to by
-/// <see cref="Invalidate"/>. Agents all move in one pass, run by the first of them to get its per-frame
+/// <see cref="Invalidate"/>. A rebuild noticed in play runs on another thread while the old ground serves, and
+/// comes in <see cref="BackgroundBuildFrames"/> frames later (waited for then if it is late, so runs repeat).
+/// Agents all move in one pass, run by the first of them to get its per-frame
 /// call. Partial files: <c>.Crowd</c> (the pass: paths, steering, separation).
 /// </summary>
 public sealed partial class NavigationWorld
 {
     /// <summary>A change noticed in the static colliders waits this many frames after the last build.</summary>
     public const int MinRebuildFrames = 10;
+
+    /// <summary>Frames a background rebuild has before the frame that needs it waits for it.</summary>
+    public const int BackgroundBuildFrames = 30;
 
     // New colliders are looked for by walking the scene, so not more often than this.
     private const int RescanFrames = 15;
@@ -31,6 +36,8 @@ public sealed partial class NavigationWorld
     private long checkedFrame = -1;
     private long lastScanFrame = long.MinValue / 2;
     private long lastBuildFrame = long.MinValue / 2;
+    private Task<FinishedBuild>? pending;
+    private long pendingDue;
 
     private NavigationWorld(GameRuntime runtime) => this.runtime = runtime;
 
@@ -65,6 +72,9 @@ public sealed partial class NavigationWorld
 
     /// <summary>How many times the ground has been built.</summary>
     public int BuildCount => builds;
+
+    /// <summary>Rebuilds after the first run on another thread (on by default); off, they run inside the frame.</summary>
+    public bool BuildInBackground { get; set; } = true;
 
     /// <summary>Agents whose paths may be searched for in one frame; the rest wait (their paths stay pending).</summary>
     public int PlansPerFrame { get; set; } = 16;
@@ -110,6 +120,15 @@ public sealed partial class NavigationWorld
     private WalkableGround EnsureGround()
     {
         long frame = runtime.Time.FrameCount;
+        if (pending != null)
+        {
+            if (forced)
+                pending = null;
+            else if (frame >= pendingDue)
+                TakePending();
+            else
+                return ground!;
+        }
         if (ground != null && !dirty && checkedFrame == frame)
             return ground;
         checkedFrame = frame;
@@ -124,11 +143,47 @@ public sealed partial class NavigationWorld
         if (ground != null && (!dirty || (!forced && frame - lastBuildFrame < MinRebuildFrames)))
             return ground;
         sources.Capture(runtime, settings);
-        ground = WalkableGroundBuilder.Build(runtime, settings, sources, ++builds);
+        if (ground != null && !forced && BuildInBackground)
+            StartBackgroundBuild(frame);
+        else
+            ground = WalkableGroundBuilder.Build(runtime, settings, sources, ++builds);
         dirty = false;
         forced = false;
         lastBuildFrame = frame;
         lastScanFrame = frame;
-        return ground;
+        return ground!;
     }
+
+    private void StartBackgroundBuild(long frame)
+    {
+        var input = WalkableGroundBuilder.Describe(settings, sources);
+        var with = settings;
+        int version = ++builds;
+        pending = Task.Run(() =>
+        {
+            var notes = new List<string>();
+            return new FinishedBuild(WalkableGroundBuilder.Assemble(input, with, version, notes), notes);
+        });
+        pendingDue = frame + BackgroundBuildFrames;
+    }
+
+    private void TakePending()
+    {
+        var job = pending!;
+        pending = null;
+        try
+        {
+            var built = job.GetAwaiter().GetResult();
+            ground = built.Ground;
+            foreach (var note in built.Notes)
+                runtime.Log.Write(note);
+        }
+        catch (Exception e)
+        {
+            // The old ground goes on serving; the next change tries again.
+            runtime.Log.Write($"Navigation: the walkable ground could not be rebuilt: {e.Message}");
+        }
+    }
+
+    private sealed record FinishedBuild(WalkableGround Ground, List<string> Notes);
 }

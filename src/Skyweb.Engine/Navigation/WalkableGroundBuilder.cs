@@ -14,10 +14,25 @@ internal static partial class WalkableGroundBuilder
     internal static readonly int[] StepX = [-1, 0, 1, 0];
     internal static readonly int[] StepZ = [0, 1, 0, -1];
 
+    /// <summary>The sources as described on the frame's thread, ready for a build anywhere.</summary>
+    internal sealed record GroundInput(List<SourceShape> Shapes, List<Vector3[]?> MeshVertices);
+
     public static WalkableGround Build(GameRuntime runtime, NavigationSettings settings, GroundSources sources, int version)
     {
+        var notes = new List<string>();
+        var ground = Assemble(Describe(settings, sources), settings, version, notes);
+        foreach (var note in notes)
+            runtime.Log.Write(note);
+        return ground;
+    }
+
+    /// <summary>
+    /// What the build needs from the scene, read on the frame's thread: the sources' world shapes and mesh
+    /// vertices. The rest of the build touches nothing of the scene and may run on another thread.
+    /// </summary>
+    public static GroundInput Describe(NavigationSettings settings, GroundSources sources)
+    {
         settings.Validate();
-        float walkableCos = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 90f) * MathF.PI / 180f);
         var shapes = new List<SourceShape>(sources.Count);
         var meshVertices = new List<Vector3[]?>(sources.Count);
         for (int i = 0; i < sources.Count; i++)
@@ -27,10 +42,18 @@ internal static partial class WalkableGroundBuilder
             shapes.Add(shape);
             meshVertices.Add(shape.Kind == SourceKind.Mesh ? WorldVertices(shape) : null);
         }
+        return new GroundInput(shapes, meshVertices);
+    }
 
+    /// <summary>The ground from described sources; lines for the log go into <paramref name="notes"/>.</summary>
+    public static WalkableGround Assemble(GroundInput input, NavigationSettings settings, int version, List<string> notes)
+    {
+        var shapes = input.Shapes;
+        var meshVertices = input.MeshVertices;
+        float walkableCos = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 90f) * MathF.PI / 180f);
         if (!FloorBounds(shapes, meshVertices, out var min, out var max))
             return WalkableGround.Empty(settings, version);
-        var grid = Frame(settings, min, max, runtime.Log);
+        var grid = Frame(settings, min, max, notes);
 
         var hf = new Heightfield(grid.Width, grid.Depth);
         for (int i = 0; i < shapes.Count; i++)
@@ -96,7 +119,7 @@ internal static partial class WalkableGroundBuilder
     }
 
     /// <summary>A grid over the bounds with a cell of margin, its origin on a multiple of the cell size so rebuilds line up.</summary>
-    private static GridFrame Frame(NavigationSettings settings, Vector2 min, Vector2 max, Log log)
+    private static GridFrame Frame(NavigationSettings settings, Vector2 min, Vector2 max, List<string> notes)
     {
         float cs = settings.CellSize;
         while (true)
@@ -106,7 +129,7 @@ internal static partial class WalkableGroundBuilder
             if (w * d <= settings.MaxColumns)
                 return new GridFrame(x0, z0, cs, (int)w, (int)d);
             float coarser = cs * MathF.Sqrt(w * d / (float)settings.MaxColumns) * 1.01f;
-            log.Write($"Navigation: the walkable ground is {w} x {d} cells of {cs:0.###} m; cells of {coarser:0.###} m are used instead");
+            notes.Add($"Navigation: the walkable ground is {w} x {d} cells of {cs:0.###} m; cells of {coarser:0.###} m are used instead");
             cs = coarser;
         }
     }

@@ -151,20 +151,54 @@ public sealed class WalkableGroundTests : IDisposable
         Assert.True(path.LengthFrom(new Vector3(-5f, 0.5f, 0f)) > 16f);
     }
 
-    [Fact]
-    public void AStaticColliderAddedLaterIsBuiltIn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticColliderAddedLaterIsBuiltIn(bool inBackground)
     {
         fx.Ground();
+        fx.Navigation.BuildInBackground = inBackground;
         var before = fx.Navigation.Ground;
         Assert.True(before.IsWalkable(new Vector3(0f, 0f, 0f)));
 
         fx.Building(new Vector2(0f, 0f), new Vector3(4f, 3f, 4f));
         fx.Advance(NavigationWorld.MinRebuildFrames + 20);
 
+        var first = fx.Navigation.Ground;
+        if (inBackground)
+        {
+            // The old ground serves while the new one is made, and the new one comes in on a fixed frame.
+            Assert.Same(before, first);
+            for (int i = 1; i < NavigationWorld.BackgroundBuildFrames; i++)
+            {
+                fx.Advance();
+                Assert.Same(before, fx.Navigation.Ground);
+            }
+            fx.Advance();
+        }
         var after = fx.Navigation.Ground;
         Assert.NotSame(before, after);
+        Assert.Equal(2, fx.Navigation.BuildCount);
         Assert.False(after.IsWalkable(new Vector3(0f, 0f, 0f)));
         Assert.True(after.IsWalkable(new Vector3(0f, 3f, 0f)));
+    }
+
+    [Fact]
+    public void AskingForANewGroundDuringABackgroundBuildBuildsAtOnce()
+    {
+        fx.Ground();
+        var before = fx.Navigation.Ground;
+        fx.Building(new Vector2(0f, 0f), new Vector3(4f, 3f, 4f));
+        fx.Advance(NavigationWorld.MinRebuildFrames + 20);
+        Assert.Same(before, fx.Navigation.Ground);
+
+        fx.Navigation.Invalidate();
+
+        var now = fx.Navigation.Ground;
+        Assert.NotSame(before, now);
+        Assert.False(now.IsWalkable(new Vector3(0f, 0f, 0f)));
+        fx.Advance(NavigationWorld.BackgroundBuildFrames + 1);
+        Assert.Same(now, fx.Navigation.Ground);
     }
 
     private static float DistanceToBox(Vector3 p, BoxCollider box)
