@@ -48,15 +48,15 @@ public sealed class CombatScriptTests : IDisposable
     private static string Story(List<string> lines) =>
         string.Join("\n", lines.Where(l => !l.StartsWith("in: ") && !l.StartsWith("out: ")));
 
-    // Once it has met the hero, a punch, a kick (70 of the thug's 100 health), then the web once the hero has
-    // got over the thug's answer to the kick.
+    // Once it has met the hero, a punch, a kick (70 of the thug's 100 health), then the web before the thug's
+    // answer lands: a hero reacting to a blow drops the throw.
     private const string Fight = """
         17.4 down Punch
         17.9 up Punch
         18.4 down Kick
         18.6 up Kick
-        20.1 down WebThrow
-        20.3 up WebThrow
+        19.3 down WebThrow
+        19.5 up WebThrow
         26 send Store Door HeroTouched
         29.5 send Store Back Room HeroTouched
         """;

@@ -9,7 +9,7 @@ namespace Skyweb.Game.Combat;
 
 /// <summary>
 /// The weight of a landed blow: attacker and target stand frozen for <see cref="Length"/> game seconds (their
-/// animators stopped, the target's agent held), the camera jolts, and once the freeze is over an enemy the hero
+/// animators stopped, the target's agent held until its shove is over), the camera jolts, and once the freeze is over an enemy the hero
 /// struck slides back <see cref="PushDistance"/> metres away from it. Only the two fighters stop; the game's time
 /// scale is left to the slow-motion shots. Added to a character the first time it takes part in a landing.
 /// </summary>
@@ -67,11 +67,13 @@ public sealed class HitStop : Component
     private void Hold(float seconds, Vector3 shove)
     {
         if (!Frozen)
-        {
             savedSpeed = Animator?.Speed ?? 1f;
-            agent = GetComponent<NavAgent>();
-            agentWasStopped = agent?.IsStopped ?? false;
-            agent?.IsStopped = true;
+        // Held from the blow to the end of the shove: an agent walking back at once would swallow it.
+        if (agent == null && GetComponent<NavAgent>() is { } own)
+        {
+            agent = own;
+            agentWasStopped = own.IsStopped;
+            own.IsStopped = true;
         }
         remaining = MathF.Max(remaining, seconds);
         Animator?.Speed = 0f;
@@ -94,19 +96,16 @@ public sealed class HitStop : Component
                 Animator?.Speed = 0f;
                 return;
             }
-            Release();
+            Animator?.Speed = savedSpeed;
         }
         if (pushLeft > 0f && dt > 0f)
         {
             float share = MathF.Min(dt, pushLeft) / PushTime;
             pushLeft -= dt;
             Transform.Position += push * share;
+            if (pushLeft > 0f)
+                return;
         }
-    }
-
-    private void Release()
-    {
-        Animator?.Speed = savedSpeed;
         if (agent != null && !agent.IsDestroyed)
             agent.IsStopped = agentWasStopped;
         agent = null;

@@ -50,7 +50,9 @@ public sealed class HitStopTests : IDisposable
         Assert.InRange(frozen * CombatFixture.Frame, 0.05f, 0.1f);
         Assert.Equal(1f, AnimatorOf(target).Speed);
         Assert.Equal(1f, AnimatorOf(attacker).Speed);
-        Assert.False(agent.IsStopped);
+        // The agent stays held through the shove, so it does not walk straight back into it.
+        int shoved = fx.Until("the agent walks again", () => !agent.IsStopped, 30);
+        Assert.InRange(shoved * CombatFixture.Frame, HitStop.PushTime - CombatFixture.Frame, HitStop.PushTime + CombatFixture.Frame);
         // The global clock never stopped: the slow-motion shots own it.
         Assert.Equal(1f, fx.Runtime.Time.Scale);
     }
