@@ -9,7 +9,8 @@ namespace Skyweb.Game.Combat;
 /// <summary>
 /// A trigger volume on an attacker's fist, foot or hand weapon. Its owner switches its collider on for one
 /// attack; the first collider it touches takes the hit and the box switches itself off, so one switching-on
-/// lands at most once. It checks no tag, side or owner: physics layers keep it off its own body.
+/// lands at most once, with a short freeze of both fighters (<see cref="HitStop"/>). It checks no tag, side or
+/// owner: physics layers keep it off its own body.
 /// </summary>
 public class HitBox : Component, ITriggerEnterReceiver
 {
@@ -51,6 +52,8 @@ public class HitBox : Component, ITriggerEnterReceiver
         var target = other.Object;
         var health = target.GetComponent<HealthManager>();
         var reaction = target.GetComponent<EnemyReactionController>();
+        // A body already dead is not worth a pause: its fall plays on.
+        bool alive = health == null || health.hp > 0;
         if (reaction != null)
         {
             // Chosen from the health the hit will leave, before any damage.
@@ -60,6 +63,8 @@ public class HitBox : Component, ITriggerEnterReceiver
                 reaction.Hit(hit);
         }
         health?.OnHit(HitValue);
+        if (alive)
+            HitStop.Landed(this, target);
     }
 
     // Also run on a landing that comes before the first frame, so an unset box never deals -1.

@@ -167,6 +167,7 @@ public partial class MeleeWeaponHandler : Component
             attack = ThirdAttack;
         else
             return;
+        GetComponent<AttackFacing>()?.Begin(attack == TotalHitType + 1 ? AttackFacing.ThrowReach : AttackFacing.MeleeReach);
         m_Animator!.SetInteger(AttackParameter, attack);
         CallLater(nameof(resetHit), ResetHitDelay);
     }

@@ -137,6 +137,7 @@ public partial class PlayerFightController : Component
 
         if (a == WebHitName)
         {
+            GetComponent<AttackFacing>()?.Begin(AttackFacing.ThrowReach);
             ThisAnimator?.CrossFade(webThrowStateName, WebThrowFade);
             Attack = -1;
             return;
@@ -178,6 +179,7 @@ public partial class PlayerFightController : Component
                 box.clip = action.HitClip;
             }
         }
+        GetComponent<AttackFacing>()?.Begin(AttackFacing.MeleeReach);
         CurrentState = action;
         Attack = a;
     }

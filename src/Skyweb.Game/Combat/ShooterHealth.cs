@@ -9,7 +9,8 @@ namespace Skyweb.Game.Combat;
 /// <summary>
 /// A gunman's health: the fill of its bar. A touch by the hero's hands or the hammer takes
 /// <see cref="Damage"/> off it, but only while the hero stands within <see cref="HitRange"/>, so a hammer
-/// thrown from afar does nothing. The blow that empties the bar kills; the bar's frame hides 2 s after a hit.
+/// thrown from afar does nothing. The blow that empties the bar kills; the hurt sound stops 2 s after a hit.
+/// The bar shows while the gunman is hurt (<see cref="HurtBar"/>).
 /// </summary>
 public class ShooterHealth : Component, ITriggerEnterReceiver, IContactReceiver
 {
@@ -21,8 +22,8 @@ public class ShooterHealth : Component, ITriggerEnterReceiver, IContactReceiver
 
     public const float Damage = 0.4f;
 
-    /// <summary>Seconds after a hit before the hurt sound stops and the bar's frame hides.</summary>
-    public const float BarHideDelay = 2f;
+    /// <summary>Seconds after a hit before the hurt sound stops.</summary>
+    public const float HurtSoundLength = 2f;
 
     /// <summary>The bar; its fill is the health (1 full), kept within 0..1. Its parent is the frame.</summary>
     public Image? HealthBar;
@@ -51,7 +52,7 @@ public class ShooterHealth : Component, ITriggerEnterReceiver, IContactReceiver
         if (dead || Target == null || Vector3.Distance(Transform.Position, Target.Position) >= HitRange)
             return;
         GetComponent<AudioSource>()?.Play();
-        CallLater(nameof(offhealth), BarHideDelay);
+        CallLater(nameof(offhealth), HurtSoundLength);
         if (HealthBar != null)
             HealthBar.FillAmount -= Damage;
         else
@@ -73,6 +74,5 @@ public class ShooterHealth : Component, ITriggerEnterReceiver, IContactReceiver
     public void offhealth()
     {
         GetComponent<AudioSource>()?.Stop();
-        HealthBar?.Transform.Parent?.Object.SetActive(false);
     }
 }

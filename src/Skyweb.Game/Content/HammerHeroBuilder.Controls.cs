@@ -39,6 +39,7 @@ public static partial class HammerHeroBuilder
         RagdollBuilder.KeepApart(PhysicsWorld.Of(runtime).Collisions);
         AttachControls(layer, child);
         CombatHud.Build(runtime, hero.GetComponent<HealthManager>()!, child);
+        HeroFightKit.Combatant(hero.Object);
     }
 
     public static void AttachControls(SceneObject layer, Func<string, SceneObject, SceneObject> child)

@@ -2,6 +2,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Rendering;
 using Skyweb.Game.Common;
+using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Menus;
 
@@ -87,6 +88,7 @@ public sealed partial class GameSettings
         mixer.Music = MusicVolume / 100f;
         mixer.Effects = EffectsVolume / 100f;
         runtime.Input.Bindings = GameBindings.For(Tuning);
+        CameraShaker.Of(runtime).Enabled = CameraShake;
         if (DisplayChosen)
         {
             var (width, height) = WindowSizes[WindowSize];

@@ -110,7 +110,8 @@ public class PlayerCamera : Component
             : 1f;
 
         Transform.Rotation = rotation;
-        Transform.Position = pivot + reach * share + Vector3.Transform(new Vector3(0f, 0f, 0.1f), rotation);
+        Transform.Position = pivot + reach * share + Vector3.Transform(new Vector3(0f, 0f, 0.1f), rotation)
+            + CameraShaker.Of(Runtime).Offset(Time.RealSeconds, rotation);
     }
 
     // The bob follows the body the target moves with: its own, or a parent's for a point on a character.

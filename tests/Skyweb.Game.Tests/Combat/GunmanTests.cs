@@ -204,21 +204,26 @@ public sealed class GunmanTests : IDisposable
     }
 
     [Fact]
-    public void The_bar_hides_and_the_hurt_sound_stops_two_seconds_after_a_blow()
+    public void The_hurt_sound_stops_two_seconds_after_a_blow_and_the_bar_stays_until_death()
     {
         var (shooter, _) = Gunman(3f);
         var frame = shooter.Transform.Find(GunmanKit.FrameName)!.Object;
         var voice = shooter.GetComponent<AudioSource>()!;
         fx.Advance();
-        Assert.True(frame.ActiveInHierarchy);
+        Assert.False(frame.ActiveSelf);
 
         Touch(shooter);
         double hit = fx.Now;
-        fx.Until("the frame hides", () => !frame.ActiveSelf, 3 * 60);
+        Assert.True(frame.ActiveSelf);
+        fx.Until("the hurt sound's time is over", () => fx.Now - hit > ShooterHealth.HurtSoundLength + 0.05, 3 * 60);
 
-        Assert.InRange(fx.Now - hit, ShooterHealth.BarHideDelay - 0.02, ShooterHealth.BarHideDelay + 0.05);
         Assert.False(voice.IsPlaying);
+        Assert.True(frame.ActiveSelf);
         Assert.Equal(0.6f, Health(shooter)!.Fill, 4);
+        Touch(shooter);
+        Touch(shooter);
+        fx.Advance();
+        Assert.False(frame.ActiveSelf);
     }
 
     [Fact]

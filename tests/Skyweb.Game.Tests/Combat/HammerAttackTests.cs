@@ -35,6 +35,27 @@ public sealed class HammerAttackTests : IDisposable
         Assert.InRange(fx.Now - asked, 0.18, 0.22);
     }
 
+    [Theory]
+    [InlineData(InputNames.Hit2, 2f, 40f)]
+    [InlineData(InputNames.Hit2, 6f, 0f)]
+    [InlineData(InputNames.Hit1, 6f, 40f)]
+    public void A_swing_turns_to_an_enemy_ahead_within_arm_s_reach_and_the_throw_to_one_farther_off(string button, float metres, float expected)
+    {
+        float start = fx.Player.Transform.EulerAngles.Y;
+        float toward = (start + 40f) * Engine.Angles.ToRadians;
+        var enemy = fx.Runtime.CreateObject("Enemy");
+        enemy.Transform.Position = fx.Player.Transform.Position + new Vector3(MathF.Sin(toward), 0f, MathF.Cos(toward)) * metres;
+        var c = enemy.AddComponent<Combatant>();
+        c.Enemy = true;
+        c.Health = enemy.AddComponent<HealthManager>();
+        fx.Advance();
+
+        fx.Press(button);
+        fx.Advance((int)(AttackFacing.TurnTime * HammerFixture.Fps) + 2);
+
+        Assert.Equal(expected, Engine.Angles.Delta(start, fx.Player.Transform.EulerAngles.Y), 1);
+    }
+
     [Fact]
     public void A_press_in_a_frame_without_a_physics_step_is_answered_by_the_next_step()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Characters;
+using Skyweb.Game.Content.Fighters;
 using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Tests.Combat;
@@ -31,6 +32,31 @@ public sealed class HammerHeroTests : IDisposable
         var ahead = Vector3.Normalize(fx.Camera.Transform.Forward * new Vector3(1f, 0f, 1f));
         Assert.Equal(0.5f, Input.m_Move.Length(), 4);
         Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(Input.m_Move), sprint ? ahead : ahead * MathF.Sign(stick)), 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Running_into_an_enemy_the_hero_never_stands_inside_it(bool gunman)
+    {
+        var hero = fx.Player.Transform;
+        var ahead = Vector3.Normalize(fx.Camera.Transform.Forward * new Vector3(1f, 0f, 1f));
+        var at = hero.Position + ahead * 3f;
+        var enemy = gunman
+            ? GunmanKit.Build(fx.Runtime, "Gunman", null, hero, at, 0f).Transform
+            : FighterKit.Build(fx.Runtime, "Fighter", null, hero).Transform;
+        enemy.Position = at;
+        fx.Runtime.Input.FeedAxis(InputNames.Vertical, 1f);
+        fx.Button(InputNames.Sprint, true);
+
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 3 * HammerFixture.Fps; i++)
+        {
+            fx.Advance();
+            nearest = MathF.Min(nearest, Vector3.Distance(hero.Position * new Vector3(1f, 0f, 1f), enemy.Position * new Vector3(1f, 0f, 1f)));
+        }
+
+        Assert.InRange(nearest, 0.6f, 1.5f);
     }
 
     [Fact]

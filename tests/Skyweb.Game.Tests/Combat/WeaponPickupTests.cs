@@ -109,8 +109,8 @@ public sealed class WeaponPickupTests : IDisposable
 
         // Face to face across the fighter's reach, away from the stand.
         hero.Transform.Position = Away;
+        // It follows, as in play: each blow shoves it back out of reach.
         var fighter = fx.Fighter("Fighter", Away + new Vector3(0f, 0f, 1f), hero.Transform, heading: 180f);
-        fighter.TargetDistance = 0f;
         var attacks = new HashSet<int>();
         fx.Runtime.Input.FeedButton(PlayerFightController.PunchButton, true);
         for (int i = 0; i < 30 * 60 && fx.Manager.CountDeadAI == 0; i++)

@@ -13,8 +13,8 @@ namespace Skyweb.Game.Content.Fighters;
 
 /// <summary>
 /// Makes an enemy fighter as the scenes carry one: a procedural fighter whose object holds the capsule,
-/// a kinematic body moved by its agent, health, reactions, the fighting behaviour, a minimap marker and an
-/// audio source; hit boxes on its fists and feet; a hidden web; and its own hidden slow-motion camera.
+/// a kinematic body moved by its agent, health, reactions, the fighting behaviour, a minimap marker, an
+/// audio source and the bar over its head shown while it is hurt; hit boxes on its fists and feet; a hidden web; and its own hidden slow-motion camera.
 /// </summary>
 public static partial class FighterKit
 {
@@ -82,11 +82,16 @@ public static partial class FighterKit
         var health = root.AddComponent<HealthManager>();
         health.HP = Health;
         health.clips.Add(SoundBank.Of(runtime).Hurt);
+        HealthBarKit.Build(runtime, root, bones.Proportions.Height + HealthBarKit.BarLift, root).Health = health;
         var erc = root.AddComponent<EnemyReactionController>();
         erc.ReactionLayer = EnemyAnimator.FighterReactionLayer;
         erc.hitReactions = Reactions();
         root.AddComponent<EnemyFightController>();
         root.AddComponent<MinimapMarker>();
+        var space = root.AddComponent<Combatant>();
+        space.Radius = capsule.Radius;
+        space.Enemy = true;
+        space.Health = health;
 
         var agent = root.AddComponent<NavAgent>();
         agent.StoppingDistance = Reach;

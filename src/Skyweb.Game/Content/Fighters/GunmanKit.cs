@@ -19,20 +19,8 @@ namespace Skyweb.Game.Content.Fighters;
 public static class GunmanKit
 {
     public const string MuzzleName = "Muzzle";
-    public const string FrameName = "HealthFrame";
-    public const string BarName = nameof(ShooterHealth.HealthBar);
-
-    public const float BarWidth = 0.7f;
-    public const float BarHeight = 0.07f;
-
-    /// <summary>The bar's frame stands this far over the top of the head.</summary>
-    public const float BarLift = 0.3f;
-
-    private static readonly Lazy<(Mesh Frame, Mesh Fill, Material Dark, Material Red)> bar = new(() => (
-        Mesh.Quad(BarWidth + 0.04f, BarHeight + 0.04f),
-        Mesh.Quad(BarWidth, BarHeight),
-        new Material(ShaderNames.Unlit, "Gunman bar frame") { Color = new Color(0.04f, 0.05f, 0.08f) },
-        new Material(ShaderNames.Unlit, "Gunman bar") { Color = CombatHud.BarFill }));
+    public const string FrameName = HealthBarKit.FrameName;
+    public const string BarName = HealthBarKit.BarName;
 
     /// <summary>
     /// A gunman named <paramref name="name"/> at <paramref name="position"/> facing <paramref name="heading"/>,
@@ -83,7 +71,15 @@ public static class GunmanKit
 
         var health = root.AddComponent<ShooterHealth>();
         health.Target = hero;
-        health.HealthBar = Bar(runtime, root, height + BarLift);
+        var bar = HealthBarKit.Build(runtime, root, height + HealthBarKit.BarLift, root);
+        bar.Shooter = health;
+        health.HealthBar = bar.Fill;
+        // It stands where it was put: others give way to it.
+        var space = root.AddComponent<Combatant>();
+        space.Radius = capsule.Radius;
+        space.Give = 0f;
+        space.Enemy = true;
+        space.Shooter = health;
         return shoot;
     }
 
@@ -96,32 +92,6 @@ public static class GunmanKit
         muzzle.Transform.LocalPosition = new Vector3(0f, -0.22f, 0f);
         muzzle.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         return muzzle;
-    }
-
-    /// <summary>The frame over the head and the bar in it; the bar's image holds the health.</summary>
-    private static Image Bar(GameRuntime runtime, SceneObject root, float over)
-    {
-        var (frameMesh, fillMesh, dark, red) = bar.Value;
-        var frame = runtime.CreateObject(FrameName, root);
-        frame.Transform.LocalPosition = new Vector3(0f, over, 0f);
-        var back = frame.AddComponent<MeshRenderer>();
-        back.Mesh = frameMesh;
-        back.Material = dark;
-
-        var fill = runtime.CreateObject(BarName, frame);
-        fill.Transform.LocalPosition = new Vector3(0f, 0f, -0.005f);
-        var r = fill.AddComponent<MeshRenderer>();
-        r.Mesh = fillMesh;
-        r.Material = red;
-        var image = fill.AddComponent<Image>();
-        image.Color = CombatHud.BarFill;
-        image.Fill = FillMethod.Horizontal;
-
-        var world = frame.AddComponent<WorldBar>();
-        world.Fill = image;
-        world.FillQuad = fill.Transform;
-        world.Width = BarWidth;
-        return image;
     }
 
     // Names are the same from run to run, so the same gunman fires on the same rhythm.

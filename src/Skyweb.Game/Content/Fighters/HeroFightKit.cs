@@ -81,6 +81,7 @@ public static class HeroFightKit
         if (health != null && health.clips.Count == 0)
             health.clips.Add(SoundBank.Of(runtime).Hurt);
 
+        Combatant(hero);
         var fight = hero.AddComponent<PlayerFightController>();
         fight.HitTypes = AttackTable(SoundBank.Of(runtime));
         fight.RightHand = Limb(runtime, animator, HumanBone.RightHand, -1);
@@ -106,6 +107,17 @@ public static class HeroFightKit
             fight.DropButton = drop;
         }
         return fight;
+    }
+
+    /// <summary>The hero among the fighters: it keeps its space against enemies and turns to the one it attacks.</summary>
+    public static void Combatant(SceneObject hero)
+    {
+        if (hero.GetComponent<Combatant>() != null)
+            return;
+        var c = hero.AddComponent<Combatant>();
+        c.Radius = hero.GetComponent<CapsuleCollider>()?.Radius ?? c.Radius;
+        c.Health = hero.GetComponent<HealthManager>();
+        hero.AddComponent<AttackFacing>();
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ namespace Skyweb.Game.Content.Fighters;
 
 /// <summary>
 /// Makes a street character: under one object named after it, a walker ("… Walker": capsule on the enemy layer
-/// moved by its agent, health, <see cref="CharacterAI"/>, minimap marker) and a ragdoll body ("… Body": the
+/// moved by its agent, health, <see cref="CharacterAI"/>, minimap marker, the bar over its head) and a ragdoll body ("… Body": the
 /// street thug with its animator and jointed limbs, each limb carrying a switched-off <see cref="HitBox"/> whose
 /// <see cref="HitBox.AI"/> links explosions to the character, and a hit box on the right fist for the swing).
 /// </summary>
@@ -57,6 +57,10 @@ public static class StreetKit
         health.HP = Health;
         health.clips.Add(SoundBank.Of(runtime).Hurt);
         walker.AddComponent<MinimapMarker>();
+        var space = walker.AddComponent<Combatant>();
+        space.Enemy = true;
+        space.Health = health;
+        space.Walker = ai;
         var agent = walker.AddComponent<NavAgent>();
         agent.StoppingDistance = Reach;
         agent.Speed = WalkSpeed;
@@ -73,6 +77,7 @@ public static class StreetKit
         capsule.Radius = 0.32f;
         capsule.Height = height;
         capsule.Center = new Vector3(0f, height / 2f, 0f);
+        HealthBarKit.Build(runtime, walker, height + HealthBarKit.BarLift, walker).Health = health;
         var carrier = walker.AddComponent<RigidBody>();
         carrier.IsKinematic = true;
         carrier.UseGravity = false;
