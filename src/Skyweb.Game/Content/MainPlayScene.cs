@@ -77,7 +77,7 @@ public static partial class MainPlayScene
         var facing = Transform.FromEuler(0f, start.Heading, 0f);
         var camera = Group("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = start.Position + new Vector3(0f, 3.6f, -8f);//TMP
+        camera.Transform.Position = start.Position + Vector3.Transform(new Vector3(0f, 3.6f, -8f), facing);
         camera.Transform.LookAt(start.Position + Vector3.Transform(new Vector3(0f, 1.6f, 6f), facing));
         var view = camera.AddComponent<Camera>();
         view.Far = 700f;
@@ -161,13 +161,14 @@ public static partial class MainPlayScene
 
         Dress(runtime, names, canvas, manager, dialogs, controller, objectives);
         if (hero == null)
-        {
             HammerHeroBuilder.Equip(runtime, hammerHero!, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
-            return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
+        else
+        {
+            HeroBuilder.AttachControls(hero, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
+            // Combat: the hero's fighting and hit reactions, the web and drop buttons, the health bar and minimap.
+            CombatSetup.Hero(runtime, player, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         }
-        HeroBuilder.AttachControls(hero, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
-        // Combat: the hero's fighting and hit reactions, the web and drop buttons, the health bar and minimap.
-        CombatSetup.Hero(runtime, player, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
+        ObjectiveHud(runtime, names, controller, player);
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }

@@ -17,6 +17,9 @@ public partial class ObjectiveHandler
         }
     }
 
+    /// <summary>True once the level's last objective is met.</summary>
+    public bool AllMet => Started && CurrentObjectives.Length > 0 && Progress >= CurrentObjectives.Length;
+
     /// <summary>
     /// What the current objective wants reached, seen from <paramref name="from"/>: the nearest living enemy of
     /// a kill objective, or its checkpoint; null while none of it is out (before play, behind the cover fade).
