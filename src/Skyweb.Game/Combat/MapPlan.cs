@@ -53,6 +53,23 @@ public class MapPlan : Component
         return (uint)cx < (uint)columns && (uint)cz < (uint)rows ? grid![cz * columns + cx] : MapGround.Outside;
     }
 
+    /// <summary>
+    /// The ground at <paramref name="into"/>.Length points from <paramref name="start"/> on in steps of
+    /// <paramref name="step"/> (world X, Z): one row of a picture, without a look-up per point.
+    /// </summary>
+    public void Sample(Vector2 start, Vector2 step, Span<MapGround> into)
+    {
+        if (grid == null)
+            Bake();
+        var cell = (start - origin) * cellsPerMetre;
+        var stride = step * cellsPerMetre;
+        for (int i = 0; i < into.Length; i++, cell += stride)
+        {
+            int cx = (int)MathF.Floor(cell.X), cz = (int)MathF.Floor(cell.Y);
+            into[i] = (uint)cx < (uint)columns && (uint)cz < (uint)rows ? grid![cz * columns + cx] : MapGround.Outside;
+        }
+    }
+
     private void Bake()
     {
         var min = new Vector2(float.MaxValue);

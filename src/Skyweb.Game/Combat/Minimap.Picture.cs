@@ -13,7 +13,7 @@ public partial class Minimap
     public const int PictureSize = 192;
 
     private const float RimPixels = 4f;
-    private const float TurnToRepaint = 0.3f;
+    private const float TurnToRepaint = 0.4f;
 
     private static readonly Color32[] palette =
     {
@@ -71,25 +71,31 @@ public partial class Minimap
         var right = new Vector2(MathF.Cos(rad), -MathF.Sin(rad)) * metresPerPixel;
         var up = new Vector2(MathF.Sin(rad), MathF.Cos(rad)) * metresPerPixel;
         var pixels = picture.Pixels;
+        Span<MapGround> row = stackalloc MapGround[PictureSize];
         const float r = PictureSize / 2f;
+        const float inside = (r - RimPixels) * (r - RimPixels);
         for (int y = 0; y < PictureSize; y++)
         {
             float oy = y + 0.5f - r;
+            float ox0 = 0.5f - r;
+            var first = new Vector2(centre.X, centre.Z) + right * ox0 - up * oy;
+            if (Plan != null)
+                Plan.Sample(first, right, row);
+            else
+                row.Fill(MapGround.Street);
+            var line = pixels.Slice(y * PictureSize, PictureSize);
             for (int x = 0; x < PictureSize; x++)
             {
-                float ox = x + 0.5f - r;
-                float distance = MathF.Sqrt(ox * ox + oy * oy);
-                Color32 c;
-                if (distance > r - RimPixels)
-                    c = rimColor;
-                else
+                float ox = x + ox0;
+                float squared = ox * ox + oy * oy;
+                if (squared <= inside)
                 {
-                    var at = new Vector2(centre.X, centre.Z) + right * ox - up * oy;
-                    c = palette[(int)(Plan?.At(at.X, at.Y) ?? MapGround.Street)];
+                    line[x] = palette[(int)row[x]];
+                    continue;
                 }
-                // The rim's outer edge is smoothed over a pixel.
-                float cover = Math.Clamp(r - distance + 0.5f, 0f, 1f);
-                pixels[y * PictureSize + x] = cover >= 1f ? c : c with { A = (byte)(c.A * cover) };
+                // The rim, its outer edge smoothed over a pixel.
+                float cover = Math.Clamp(r - MathF.Sqrt(squared) + 0.5f, 0f, 1f);
+                line[x] = rimColor with { A = (byte)(rimColor.A * cover) };
             }
         }
         picture.Apply();

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
+using Skyweb.Engine.UI;
 
 namespace Skyweb.Game.Flow;
 
@@ -38,5 +40,39 @@ public partial class ObjectiveGuide
             toward.Y != 0f ? inner.Y / MathF.Abs(toward.Y) : float.MaxValue);
         float angle = MathF.Atan2(toward.X, -toward.Y) * 180f / MathF.PI;
         return new MarkerPlace(centre + toward * reach, false, angle);
+    }
+
+    // A marker that would lie over a part of the HUD goes down below it, where it can be read.
+    private void KeepClearOf(SceneObject? hud, int width, int height, float scale)
+    {
+        if (hud == null || hud.IsDestroyed || !hud.ActiveInHierarchy || !UiLayout.TryResolve(hud, width, height, out var keep)
+            || !MarkerBounds(width, height, out var box))
+            return;
+        if (box.Right <= keep.X || box.X >= keep.Right || box.Bottom <= keep.Y || box.Y >= keep.Bottom)
+            return;
+        Marker!.AnchoredPosition += new Vector2(0f, (keep.Bottom - box.Y) / scale);
+    }
+
+    // What the marker shows now (its icon or arrow, and its distance), in window pixels.
+    private bool MarkerBounds(int width, int height, out PixelRect box)
+    {
+        box = default;
+        bool any = false;
+        var marker = Marker!.Transform;
+        for (int i = 0; i < marker.ChildCount; i++)
+        {
+            var part = marker.GetChild(i).Object;
+            if (!part.ActiveSelf || !UiLayout.TryResolve(part, width, height, out var r))
+                continue;
+            box = any ? Union(box, r) : r;
+            any = true;
+        }
+        return any;
+    }
+
+    private static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new PixelRect(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
     }
 }

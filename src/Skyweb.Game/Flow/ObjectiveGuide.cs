@@ -91,6 +91,9 @@ public partial class ObjectiveGuide : Component
             Pointer.Object.SetActive(!Placed.OnScreen);
             Pointer.Rotation = Placed.Angle;
         }
+        // The line first: pushed below it, the marker may still meet the map.
+        KeepClearOf(Line?.Object, width, height, scale);
+        KeepClearOf(Map?.Object, width, height, scale);
         int metres = (int)MathF.Round(System.Numerics.Vector3.Distance(Hero!.Position, Target.Position));
         if (Distance != null && metres != shownMetres)
         {

@@ -135,4 +135,26 @@ public sealed class MinimapTests : IDisposable
         fx.Advance();
         Assert.False(minimap.ObjectiveIcon.Object.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, MapGround.Pavement)]
+    [InlineData(4.9f, -4.9f, MapGround.Building)]
+    [InlineData(5.1f, 0f, MapGround.Pavement)]
+    [InlineData(-14f, 9f, MapGround.Street)]
+    [InlineData(-16f, 0f, MapGround.Outside)]
+    public void A_plan_paints_later_areas_over_earlier_ones_and_is_outside_beyond_them(float x, float z, MapGround expected)
+    {
+        var plan = fx.Runtime.CreateObject("City").AddComponent<MapPlan>();
+        plan.Add(MapGround.Street, Vector3.Zero, new Vector2(30f, 30f));
+        plan.Add(MapGround.Pavement, Vector3.Zero, new Vector2(20f, 20f));
+        plan.Add(MapGround.Building, new Vector3(2.5f, 0f, -2.5f), new Vector2(5f, 5f));
+        plan.Add(MapGround.Water, new Vector3(0f, 0f, 40f), new Vector2(10f, 10f));
+
+        Assert.Equal(expected, plan.At(x, z));
+        // A row sampled in steps reads the same as the points one by one.
+        Span<MapGround> row = stackalloc MapGround[3];
+        plan.Sample(new Vector2(x - 1f, z), new Vector2(1f, 0f), row);
+        Assert.Equal(expected, row[1]);
+        Assert.Equal(plan.At(x + 1f, z), row[2]);
+    }
 }
