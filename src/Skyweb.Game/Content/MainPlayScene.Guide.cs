@@ -10,8 +10,9 @@ using Skyweb.Game.Flow;
 namespace Skyweb.Game.Content;
 
 // The way to the objective, on a canvas of its own beneath the fight HUD's (the minimap covers a marker that
-// passes behind it) and the scene's (the dialogs and the cover fade darken it): a gold diamond with the distance over it, floating over the target, or a gold arrow at the screen's
-// edge. Both stand clear above the marker's point so that neither hides the enemy it points out.
+// passes behind it) and the scene's (the dialogs and the cover fade darken it): a gold diamond with the
+// distance over it, floating over the target, or a gold arrow at the screen's edge. Both stand clear above
+// the marker's point so that neither hides the enemy it points out.
 public static partial class MainPlayScene
 {
     private static readonly Vector2 MarkerSize = new(56f, 56f);
