@@ -51,7 +51,9 @@ public partial class ObjectiveHandler
     {
         if (enemy == null || enemy.IsDestroyed || !enemy.ActiveInHierarchy)
             return null;
-        // Every kind's death takes its health away (or its walker with it).
+        // Every kind's death takes its health away (or its walker with it); a gunman told to die keeps his until he goes.
+        if (enemy.GetComponentInChildren<EnemyShoot>() is { IsDead: true })
+            return null;
         Component? health = enemy.GetComponentInChildren<HealthManager>();
         health ??= enemy.GetComponentInChildren<ShooterHealth>();
         return health?.Transform;

@@ -4,6 +4,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Combat;
+using Skyweb.Game.Content.Fighters;
 using Skyweb.Game.Flow;
 
 namespace Skyweb.Game.Tests.Flow;
@@ -65,6 +66,26 @@ public sealed class ObjectiveGuideTests
         Assert.Null(guide.Map.Objective);
         Assert.False(guide.Marker.Object.ActiveSelf);
         Assert.Equal(ObjectiveGuide.Done, line.Value);
+    }
+
+    [Theory]
+    [InlineData("A1", "A1" + StreetKit.WalkerSuffix, "OnDeath")]
+    [InlineData("A2", "A2", "OnDeath")]
+    [InlineData("A Extra", "A Extra", "Die")]
+    public void An_enemy_is_pointed_at_by_its_moving_body_until_it_dies_whatever_its_kind(string enemy, string body, string death)
+    {
+        using var level = new LevelSceneFixture(LevelSceneFixture.FileWithExtras());
+        level.Load(0);
+        level.Game.Click("PlayButton");
+        level.Game.Advance();
+        var obj = level.Game.Object(enemy);
+        var moving = level.Game.Object(body);
+        Assert.Same(moving.Transform, ObjectiveHandler.LiveBody(obj));
+
+        moving.SendMessage(death);
+        level.Game.Advance();
+
+        Assert.Null(ObjectiveHandler.LiveBody(obj));
     }
 
     [Theory]
