@@ -17,21 +17,25 @@ public sealed class GoldenLogTests : IDisposable
 
     private static string Golden([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Golden");
 
+    // The climb starts where level 0 starts (each level has its own start); the others reach their level by the menus.
     [Theory]
-    [InlineData("climb", "MainPlayScene", 36)]
-    [InlineData("level0-won", "MissionOne", 40)]
-    [InlineData("level0-lost", "MissionOne", 45)]
-    [InlineData("menu-path", "Startup", 42)]
-    public void A_scripted_run_writes_the_same_log_line_for_line(string name, string scene, int seconds)
+    [InlineData("climb", "MainPlayScene", 36, 0)]
+    [InlineData("level0-won", "MissionOne", 40, null)]
+    [InlineData("level0-lost", "MissionOne", 45, null)]
+    [InlineData("menu-path", "Startup", 42, null)]
+    public void A_scripted_run_writes_the_same_log_line_for_line(string name, string scene, int seconds, int? level)
     {
         var log = Path.Combine(folder, "run.log");
         var stderr = new StringWriter();
-        int code = Launcher.Run(new[]
+        var args = new List<string>
         {
             "--headless", "--scene", scene, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "7", "--script", Path.Combine(Golden(), name + ".script"), "--log", log,
             "--data-dir", Path.Combine(folder, "data"),
-        }, new StringWriter(), stderr);
+        };
+        if (level is int l)
+            args.AddRange(["--level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        int code = Launcher.Run(args.ToArray(), new StringWriter(), stderr);
         Assert.True(code == 0, stderr.ToString());
 
         var expectedPath = Path.Combine(Golden(), name + ".log");

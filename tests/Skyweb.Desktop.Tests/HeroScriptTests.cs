@@ -4,13 +4,13 @@ using System.Numerics;
 namespace Skyweb.Desktop.Tests;
 
 /// <summary>
-/// The hero played headless through the launcher by an input script in "MainPlayScene", read back from the log:
+/// The hero played headless through the launcher by an input script in "MainPlayScene" from level 0's start, read back from the log:
 /// across the street with a run of web swings, a jump onto a 31 m building's wall, the crawl to its roof, a web
 /// flight to the wall of the 54 m tower behind it and the crawl to that roof.
 /// </summary>
 public sealed class HeroScriptTests : IDisposable
 {
-    // The level's intro ends 10 s in. The stick heads for the south face of the first building; three
+    // Level 0's intro is over by 10 s. The stick heads for the south face of the first building; three
     // swings carry the hero there; the camera keeps looking north, so the dock aims at the tower beyond.
     private const string Route = """
         10.6 click PlayButton
@@ -48,7 +48,7 @@ public sealed class HeroScriptTests : IDisposable
             .OrderBy(l => double.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture)).ToArray();
         File.WriteAllLines(scriptPath, lines);
         var stderr = new StringWriter();
-        int code = Launcher.Run(new[] { "--headless", "--scene", "MainPlayScene", "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+        int code = Launcher.Run(new[] { "--headless", "--scene", "MainPlayScene", "--level", "0", "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
             "--script", scriptPath, "--log", logPath, "--data-dir", Path.Combine(folder, "data") }, new StringWriter(), stderr);
         Assert.True(code == 0, stderr.ToString());
         Assert.DoesNotContain("script:", stderr.ToString());

@@ -25,6 +25,9 @@ public class Image : Component
 
     public FillMethod Fill = FillMethod.None;
 
+    /// <summary>Degrees clockwise on screen about the rectangle's centre (a pointer, a compass face); a turned image fills whole.</summary>
+    public float Rotation;
+
     /// <summary>When set, the image takes pointer presses so nothing beneath it is clicked (a dialog's backdrop).</summary>
     public bool BlocksPointer;
 

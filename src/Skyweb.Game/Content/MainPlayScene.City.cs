@@ -3,6 +3,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Combat;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Levels;
 
@@ -49,6 +50,10 @@ public static partial class MainPlayScene
         groundSolid.Size = new Vector3(400f, 1f, 200f + QuayEdgeZ);
         groundSolid.Center = new Vector3(0f, -0.5f, 0f);
         Solid("Harbour", kit.Water, kit.WaterPaint, new Vector3(0f, -0.4f, QuayEdgeZ + 130f), city);
+        // The minimap's picture of the same ground.
+        var plan = city.AddComponent<MapPlan>();
+        plan.Add(MapGround.Water, new Vector3(0f, 0f, QuayEdgeZ + 130f), new Vector2(700f, 260f));
+        plan.Add(MapGround.Street, ground.Transform.LocalPosition, new Vector2(400f, 200f + QuayEdgeZ));
 
         var sites = Sites(levels);
         var rng = new GameRandom(2718);
@@ -60,6 +65,7 @@ public static partial class MainPlayScene
                 var centre = new Vector3(first + bx * StreetPitch, 0f, first + bz * StreetPitch);
                 var block = runtime.CreateObject(names.Take("Block"), city);
                 Solid("Pavement", kit.BlockPavement, kit.Slabs, centre + new Vector3(0f, Kerb / 2f, 0f), block);
+                plan.Add(MapGround.Pavement, centre, new Vector2(StreetPitch - StreetWidth));
                 for (int lot = 0; lot < 4; lot++)
                 {
                     var lotCentre = centre + new Vector3((lot % 2 - 0.5f) * 23f, Kerb, (lot / 2 - 0.5f) * 23f);
@@ -74,6 +80,7 @@ public static partial class MainPlayScene
                     var building = Solid("Building", kit.Walls(size), style, lotCentre + new Vector3(0f, size.Y / 2f, 0f), block);
                     building.Layer = GameLayers.Climbable;
                     building.AddComponent<BoxCollider>().Size = size;
+                    plan.Add(MapGround.Building, lotCentre, new Vector2(size.X, size.Z));
                     // The slab's top is the collider's top, so a hero on the roof stands on the gravel, not in it.
                     Solid("Roof", kit.Roof(size), kit.Gravel, new Vector3(0f, size.Y / 2f - 0.3f, 0f), building);
                     var plant = new Vector3(size.X * rng.Range(-0.2f, 0.2f), size.Y / 2f + 1.2f, size.Z * rng.Range(-0.2f, 0.2f));
@@ -97,6 +104,7 @@ public static partial class MainPlayScene
         void Park(Vector3 lotCentre, SceneObject parent)
         {
             var park = Solid("Park", kit.Lawn, kit.Grass, lotCentre + new Vector3(0f, 0.02f, 0f), parent);
+            plan.Add(MapGround.Park, lotCentre, new Vector2(19f));
             for (int t = 0; t < 4; t++)
             {
                 var at = new Vector3((t % 2 - 0.5f) * 9f + rng.Range(-1.5f, 1.5f), 0f, (t / 2 - 0.5f) * 9f + rng.Range(-1.5f, 1.5f));
@@ -137,6 +145,7 @@ public static partial class MainPlayScene
         var sites = new List<Site> { new(HeroStart, 6f) };
         foreach (var level in levels.Levels)
         {
+            sites.Add(new Site(level.Start.Position with { Y = 0f }, 6f));
             foreach (var o in level.Enemies.Concat(level.Checkpoints).Concat(level.Props).Concat(level.Explosives).Concat(level.Intro.ToEnable))
                 sites.Add(new Site(o.Position with { Y = 0f }, o.Kind is "ship" or "train" ? 22f : 6f));
             foreach (var w in level.WeaponStands)

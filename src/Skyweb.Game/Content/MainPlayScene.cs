@@ -22,8 +22,17 @@ namespace Skyweb.Game.Content;
 /// </summary>
 public static partial class MainPlayScene
 {
-    /// <summary>Where the hero stands when the scene starts.</summary>
-    public static readonly Vector3 HeroStart = new(24f, 0f, 22f);
+    /// <summary>Where the hero stands when the scene starts a level that names no start of its own.</summary>
+    public static readonly Vector3 HeroStart = StartData.Default.Position;
+
+    /// <summary>The start of the level <see cref="GlobalScripts.CurrLevelIndex"/> plays.</summary>
+    public static StartData StartOf(LevelFileData levels)
+    {
+        int i = GlobalScripts.CurrLevelIndex;
+        if (i < 0 || i >= levels.LevelsOrder.Length || levels.LevelsOrder[i] < 0 || levels.LevelsOrder[i] >= levels.Levels.Count)
+            return StartData.Default;
+        return levels.Levels[levels.LevelsOrder[i]].Start;
+    }
 
     /// <summary>The objects the gameplay scenes share, for builders that add to them.</summary>
     public sealed record Parts(
@@ -63,11 +72,13 @@ public static partial class MainPlayScene
 
         BuildCity(runtime, names, levels);
 
-        // Behind the hero's shoulder until the player's cameras take it over.
+        // Behind the hero's shoulder until the player's cameras take it over; they keep its heading.
+        var start = StartOf(levels);
+        var facing = Transform.FromEuler(0f, start.Heading, 0f);
         var camera = Group("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = HeroStart + new Vector3(0f, 3.6f, -8f);
-        camera.Transform.LookAt(HeroStart + new Vector3(0f, 1.6f, 6f));
+        camera.Transform.Position = start.Position + Vector3.Transform(new Vector3(0f, 3.6f, -8f), facing);
+        camera.Transform.LookAt(start.Position + Vector3.Transform(new Vector3(0f, 1.6f, 6f), facing));
         var view = camera.AddComponent<Camera>();
         view.Far = 700f;
         camera.AddComponent<FieldOfViewSetting>();
@@ -77,9 +88,11 @@ public static partial class MainPlayScene
         music.PlayOnActivate = true;
 
         // Mode 1 on the carousel plays the hammer hero; everything else the web hero.
-        var hammerHero = HeroChoice.PlaysHammerHero ? HammerHeroBuilder.Build(runtime, names.Take("Player"), HeroStart) : null;
-        var hero = hammerHero == null ? HeroBuilder.Build(runtime, names.Take("Player"), HeroStart) : null;
+        var hammerHero = HeroChoice.PlaysHammerHero ? HammerHeroBuilder.Build(runtime, names.Take("Player"), start.Position) : null;
+        var hero = hammerHero == null ? HeroBuilder.Build(runtime, names.Take("Player"), start.Position) : null;
         var player = hammerHero?.Object ?? hero!.Object;
+        if (start.Heading != 0f)
+            player.Transform.Rotation = facing;
         player.AddComponent<HealthManager>();
         if (hero != null)
             HeroBuilder.AttachCamera(hero, camera);
@@ -148,13 +161,14 @@ public static partial class MainPlayScene
 
         Dress(runtime, names, canvas, manager, dialogs, controller, objectives);
         if (hero == null)
-        {
             HammerHeroBuilder.Equip(runtime, hammerHero!, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
-            return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
+        else
+        {
+            HeroBuilder.AttachControls(hero, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
+            // Combat: the hero's fighting and hit reactions, the web and drop buttons, the health bar and minimap.
+            CombatSetup.Hero(runtime, player, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         }
-        HeroBuilder.AttachControls(hero, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
-        // Combat: the hero's fighting and hit reactions, the web and drop buttons, the health bar and minimap.
-        CombatSetup.Hero(runtime, player, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
+        ObjectiveHud(runtime, names, controller, player);
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }

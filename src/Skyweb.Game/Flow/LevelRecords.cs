@@ -26,6 +26,9 @@ public class Objective
 {
     public ObjectiveTypes type;
 
+    /// <summary>What the HUD tells the player to do; empty for a line that fits the type.</summary>
+    public string text = "";
+
     /// <summary>Shown when the objective is armed; a kill objective needs one kill per entry.</summary>
     public AssociatedObject[] AsociatedObjects = Array.Empty<AssociatedObject>();
 }

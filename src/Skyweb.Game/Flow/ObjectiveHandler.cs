@@ -10,7 +10,7 @@ namespace Skyweb.Game.Flow;
 /// reports, and between objectives covers the screen while the objective's objects are swapped. The last
 /// objective met hands the level's success to the gameplay manager.
 /// </summary>
-public class ObjectiveHandler : Component
+public partial class ObjectiveHandler : Component
 {
     // Each running game has its own; see RuntimeSlot.
     private static RunState Run => RuntimeSlot<RunState>.Current;

@@ -57,6 +57,11 @@ public sealed class LevelFileTests
         { "levelsOrder", "[0, 3, 1]", "level 1: levelsOrder[1]: slot 3 is not between 0 and 2" },
         { "levelsOrder", "[2, 0, 2]", "level 2: levelsOrder[2]: slot 2 is already played by level 0; the order must name every slot once" },
         { "levelsOrder[0]", "0.5", "level 0: levelsOrder[0]: expected a whole number, found the number 0.5" },
+        { "levels[1].start", "{ \"position\": [0, 0] }", "level 1: start.position: expected 3 numbers (x, y, z), found 2" },
+        { "levels[1].start", "{ \"heading\": 90 }", "level 1: start.position: missing" },
+        { "levels[1].start", "{ \"position\": [0, 0, 0], \"facing\": 90 }", "level 1: start.facing: unknown field (expected one of position, heading)" },
+        { "levels[0].objectives[1].text", "\" \"", "level 0: objectives[1].text: must not be empty" },
+        { "levels[0].objectives[1].text", "[]", "level 0: objectives[1].text: expected a text, found a list" },
     };
 
     public static TheoryData<string, string, string> BrokenExtras => new()
@@ -207,6 +212,20 @@ public sealed class LevelFileTests
         Assert.Equal(new ObjectRef("B1", false), b.Objectives[0].Objects[0]);
         Assert.Equal(ObjectiveTypes.Rescue, b.Objectives[1].Type);
         Assert.Equal(new System.Numerics.Vector3(20, 180, 0), data.Levels[0].Intro.Markers[2].Rotation);
+        Assert.Equal(StartData.Default, b.Start);
+        Assert.Equal("", b.Objectives[0].Text);
+    }
+
+    [Fact]
+    public void A_levels_start_and_an_objectives_text_read_as_written()
+    {
+        var text = Broken("levels[1].start", "{ \"position\": [4, 0, -6], \"heading\": -45 }");
+        text = Broken("levels[1].objectives[1].text", "\"Free the hostage\"", text);
+
+        var b = LevelFile.Parse(text, "test.json", levelCount: 3).Levels[1];
+
+        Assert.Equal(new StartData(new System.Numerics.Vector3(4, 0, -6), -45f), b.Start);
+        Assert.Equal("Free the hostage", b.Objectives[1].Text);
     }
 
     [Fact]

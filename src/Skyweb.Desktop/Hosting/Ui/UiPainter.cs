@@ -69,6 +69,11 @@ internal sealed partial class UiPainter : IDisposable
         var color = ToRaylib(image.Color * tint);
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
             return;
+        if (image.Rotation != 0f)
+        {
+            DrawTurned(image, rect, color);
+            return;
+        }
         float fill = image.Fill == FillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f)
             return;

@@ -16,6 +16,13 @@ public static class CombatHud
     public static readonly Color BarFill = new(0.86f, 0.2f, 0.18f);
     private static readonly Color Frame = new(0.04f, 0.05f, 0.08f, 0.8f);
     private static readonly Color MapGround = new(0.08f, 0.12f, 0.18f, 0.72f);
+    private static readonly Color ObjectiveGold = new(1f, 0.78f, 0.2f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public const float MapSize = 260f;
+
+    /// <summary>Metres from the hero to the minimap's rim.</summary>
+    public const float MapRange = 60f;
 
     /// <summary>Drawn before the scene's own canvas (sort order 0).</summary>
     public const int SortOrder = -1;
@@ -44,15 +51,48 @@ public static class CombatHud
         text.Color = Color.White;
         text.Alignment = TextAlignment.Center;
 
+        Map(hero, canvas, child);
+        return fill;
+    }
+
+    // Under the pause button: the ground plan and the dots, the objective over them, the north mark on the rim
+    // and the hero's arrow at the centre.
+    private static Minimap Map(HealthManager hero, SceneObject canvas, Func<string, SceneObject, SceneObject> child)
+    {
         var map = child(nameof(Minimap), canvas);
-        Rect(map).Pin(new Vector2(1f, 0f), new Vector2(240f, 240f), new Vector2(-32f, 150f));
+        Rect(map).Pin(new Vector2(1f, 0f), new Vector2(MapSize, MapSize), new Vector2(-32f, 150f));
         map.AddComponent<Image>().Color = MapGround;
         var minimap = map.AddComponent<Minimap>();
         minimap.Target = hero.Transform;
+        minimap.Range = MapRange;
+        minimap.DotSprite = HudShapes.Disc;
+
+        var dots = child("MinimapDots", map);
+        Rect(dots).Fill();
+        minimap.DotLayer = dots;
+
+        var goal = child("MinimapObjective", map);
+        minimap.ObjectiveIcon = Rect(goal).Pin(Centre, new Vector2(28f, 28f));
+        var goalImage = goal.AddComponent<Image>();
+        goalImage.Sprite = HudShapes.Diamond;
+        goalImage.Color = ObjectiveGold;
+        goal.SetActive(false);
+
+        var north = child("MinimapNorth", map);
+        minimap.North = Rect(north).Pin(Centre, new Vector2(28f, 28f));
+        var n = north.AddComponent<Text>();
+        n.Value = "N";
+        n.FontSize = 22f;
+        n.Color = new Color(0.92f, 0.94f, 1f);
+        n.Alignment = TextAlignment.Center;
+
         var you = child("MinimapHero", map);
-        Rect(you).Pin(new Vector2(0.5f, 0.5f), new Vector2(18f, 18f));
-        you.AddComponent<Image>().Color = new Color(0.3f, 0.85f, 1f);
-        return fill;
+        Rect(you).Pin(Centre, new Vector2(24f, 24f));
+        var arrow = you.AddComponent<Image>();
+        arrow.Sprite = HudShapes.Arrow;
+        arrow.Color = new Color(0.3f, 0.85f, 1f);
+        minimap.HeroIcon = arrow;
+        return minimap;
     }
 
     private static UiRect Rect(SceneObject obj) => obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();

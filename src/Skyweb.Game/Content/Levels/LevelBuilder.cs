@@ -94,6 +94,7 @@ public static class LevelBuilder
                 All = level.Objectives.Select(o => new Objective
                 {
                     type = o.Type,
+                    text = o.Text,
                     AsociatedObjects = o.Objects.Select(r => new AssociatedObject
                     {
                         DisableOnNext = r.DisableOnNext,

@@ -11,6 +11,7 @@ public sealed record LevelFileData(string FileName, int[] LevelsOrder, IReadOnly
 public sealed record LevelData(
     string Name,
     string Mission,
+    StartData Start,
     IntroData Intro,
     IReadOnlyList<PlacedObject> Enemies,
     IReadOnlyList<PlacedObject> Checkpoints,
@@ -28,6 +29,13 @@ public sealed record LevelData(
                     return true;
         return false;
     }
+}
+
+/// <summary>Where the hero stands when the level is played, and which way he faces.</summary>
+public sealed record StartData(Vector3 Position, float Heading)
+{
+    /// <summary>For a level that names no start.</summary>
+    public static readonly StartData Default = new(new Vector3(24f, 0f, 22f), 0f);
 }
 
 public sealed record IntroData(float Delay, bool DontRotate, IReadOnlyList<MarkerData> Markers, IReadOnlyList<PlacedObject> ToEnable);
@@ -69,7 +77,8 @@ public static class WeaponStandKinds
     public static readonly string[] All = [Stand, Simple];
 }
 
-public sealed record ObjectiveData(ObjectiveTypes Type, IReadOnlyList<ObjectRef> Objects);
+/// <summary>An objective; <see cref="Text"/> is what the HUD says to do (empty: a line for its type).</summary>
+public sealed record ObjectiveData(ObjectiveTypes Type, IReadOnlyList<ObjectRef> Objects, string Text = "");
 
 /// <summary>An objective's object, by its name among the level's enemies, checkpoints, props and explosives.</summary>
 public sealed record ObjectRef(string Ref, bool DisableOnNext);

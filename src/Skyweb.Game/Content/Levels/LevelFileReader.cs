@@ -54,9 +54,10 @@ internal sealed partial class LevelFileReader(string fileName)
 
     private LevelData ReadLevel(JsonElement node, string path)
     {
-        Fields(node, path, "name", "mission", "intro", "enemies", "checkpoints", "props", "explosives", "weaponStands", "objectives");
+        Fields(node, path, "name", "mission", "start", "intro", "enemies", "checkpoints", "props", "explosives", "weaponStands", "objectives");
         string name = Text(Required(node, path, "name"), Join(path, "name"));
         string mission = Text(Required(node, path, "mission"), Join(path, "mission"), nonEmpty: true, LevelFile.MaxMissionLength);
+        var start = Optional(node, "start") is JsonElement st ? ReadStart(st, Join(path, "start")) : StartData.Default;
         var intro = ReadIntro(Required(node, path, "intro"), Join(path, "intro"));
         var enemies = ReadPlaced(Required(node, path, "enemies"), Join(path, "enemies"), EnemyKinds.All, EnemyKinds.Fighter, LevelFile.MaxEnemies, "enemies");
         var checkpoints = ReadPlaced(Required(node, path, "checkpoints"), Join(path, "checkpoints"));
@@ -80,7 +81,7 @@ internal sealed partial class LevelFileReader(string fileName)
         var objectives = new List<ObjectiveData>();
         for (int i = 0; i < objectivesNode.Count; i++)
             objectives.Add(ReadObjective(objectivesNode[i], $"{objectivesPath}[{i}]", kinds));
-        return new LevelData(name, mission, intro, enemies, checkpoints, props, objectives, explosives, stands);
+        return new LevelData(name, mission, start, intro, enemies, checkpoints, props, objectives, explosives, stands);
     }
 
     private const string WeaponStand = "weapon stand";
@@ -90,6 +91,12 @@ internal sealed partial class LevelFileReader(string fileName)
         for (int i = 0; i < names.Count; i++)
             if (!kinds.TryAdd(names[i], kind))
                 throw Fault($"{field}[{i}].name", $"'{names[i]}' is already used by {Article(kinds[names[i]])} of this level");
+    }
+
+    private StartData ReadStart(JsonElement node, string path)
+    {
+        Fields(node, path, "position", "heading");
+        return new StartData(Vector(Required(node, path, "position"), Join(path, "position")), Heading(node, path));
     }
 
     private IntroData ReadIntro(JsonElement node, string path)
@@ -118,7 +125,7 @@ internal sealed partial class LevelFileReader(string fileName)
 
     private ObjectiveData ReadObjective(JsonElement node, string path, Dictionary<string, string> kinds)
     {
-        Fields(node, path, "type", "objects");
+        Fields(node, path, "type", "text", "objects");
         string typePath = Join(path, "type");
         string typeName = Text(Required(node, path, "type"), typePath);
         var type = typeName switch
@@ -128,6 +135,8 @@ internal sealed partial class LevelFileReader(string fileName)
             nameof(ObjectiveTypes.Rescue) => ObjectiveTypes.Rescue,
             _ => throw Fault(typePath, $"'{typeName}' is not one of Secure, Kill, Rescue"),
         };
+
+        string text = Optional(node, "text") is JsonElement t ? Text(t, Join(path, "text"), nonEmpty: true) : "";
 
         string objectsPath = Join(path, "objects");
         var items = Array(Required(node, path, "objects"), objectsPath, LevelFile.MaxObjectiveObjects, "objects");
@@ -154,6 +163,6 @@ internal sealed partial class LevelFileReader(string fileName)
             throw Fault(objectsPath, "a Kill objective needs at least one enemy");
         if (type != ObjectiveTypes.Kill && !hasCheckpoint)
             throw Fault(objectsPath, $"a {type} objective is met only at a checkpoint, and lists none");
-        return new ObjectiveData(type, refs);
+        return new ObjectiveData(type, refs, text);
     }
 }
