@@ -25,9 +25,12 @@ public static class GameLayers
     /// <summary>Limbs of a ragdoll: they meet the street and loose props, not characters, hit boxes or each other.</summary>
     public const int Ragdoll = 13;
 
+    /// <summary>Tree tops: the hero and its camera meet them; walkers pass under, so the ground ignores them.</summary>
+    public const int Canopy = 14;
+
     /// <summary>Static colliders that shape the walkable ground: everything but characters and sensors.</summary>
     public static readonly int NavigationSources = Layers.All & ~Layers.Mask(
-        Head, Player, Enemy, HitBox, Weapon, Web, Trigger, Layers.IgnoreRaycast);
+        Head, Player, Enemy, HitBox, Weapon, Web, Trigger, Canopy, Layers.IgnoreRaycast);
 
     /// <summary>What a walker stands on: streets, open ground and roofs; other sources only block.</summary>
     public static readonly int Walkable = Layers.Mask(Layers.Default, Ground, Climbable);
@@ -50,5 +53,6 @@ public static class GameLayers
         names.Name(Web, nameof(Web));
         names.Name(Trigger, nameof(Trigger));
         names.Name(Ragdoll, nameof(Ragdoll));
+        names.Name(Canopy, nameof(Canopy));
     }
 }

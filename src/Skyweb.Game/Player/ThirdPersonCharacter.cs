@@ -123,6 +123,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
     public void Move(Vector3 move, bool crouch, bool jump, bool dock)
     {
         CheckForWallClimb(jump, dock);
+        DropWebIfDone();
 
         switch (CameraMode)
         {
@@ -150,6 +151,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
                 break;
         }
 
+        DropWebIfDone();
         if (m_IsGrounded)
             HandleGroundedMovement(crouch, jump);
         else
@@ -205,6 +207,9 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
 
     private void HandleAirborneMovement()
     {
+        BuildingSwingStep();
+        if (onPendulum)
+            return;
         var g = PhysicsWorld.Of(Runtime).Gravity;
         m_Rigidbody?.AddForce(g * m_GravityMultiplier - g);
         // The short ray only while really rising: a body at rest after a hard landing reads no vertical speed,
@@ -245,6 +250,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
     {
         public const string Grounded = "Grounded";
         public const string Swing = "Swing";
+        public const string Airborne = "Airborne";
         public const string Roll = "stand_to_roll";
         public const string Death = "KB_MidKO_Back";
         public const string DockFly = "DockFly";
