@@ -18,7 +18,7 @@ public sealed class GoldenLogTests : IDisposable
     private static string Golden([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Golden");
 
     [Theory]
-    [InlineData("climb", "MainPlayScene", 36)]
+    [InlineData("climb", "MainPlayScene", 37)]
     [InlineData("level0-won", "MissionOne", 40)]
     [InlineData("level0-lost", "MissionOne", 45)]
     [InlineData("menu-path", "Startup", 42)]

@@ -5,13 +5,14 @@ namespace Skyweb.Desktop.Tests;
 
 /// <summary>
 /// The hero played headless through the launcher by an input script in "MainPlayScene", read back from the log:
-/// across the street with a run of web swings, a jump onto a 31 m building's wall, the crawl to its roof, a web
+/// across the street on a web swung from a building, a jump onto a 31 m building's wall, the crawl to its roof, a web
 /// flight to the wall of the 54 m tower behind it and the crawl to that roof.
 /// </summary>
 public sealed class HeroScriptTests : IDisposable
 {
-    // The level's intro ends 10 s in. The stick heads for the south face of the first building; three
-    // swings carry the hero there; the camera keeps looking north, so the dock aims at the tower beyond.
+    // The level's intro ends 10 s in. The stick heads west across the street; a web on a building there
+    // carries the hero over it and a walk on brings it under the south face of the first building; the
+    // camera keeps looking north, so the dock aims at the tower beyond.
     private const string Route = """
         10.6 click PlayButton
         10.5 axis HorizontalJoystick -1
@@ -19,18 +20,18 @@ public sealed class HeroScriptTests : IDisposable
         12.5 down Jump
         12.75 up Jump
         12.8 down Jump
-        17 up Jump
-        17.8 axis HorizontalJoystick 0
-        17.8 axis VerticalJoystick 1
-        18.7 down Jump
-        18.8 up Jump
-        18.8 axis VerticalJoystick 0
-        18.9 axis VCrawlJoystick 1
-        26.3 send Player LogPosition
-        26.5 down Dock
-        26.7 up Dock
-        28 send Player LogPosition
-        35 send Player LogPosition
+        14 up Jump
+        19.1 axis HorizontalJoystick 0
+        19.1 axis VerticalJoystick 1
+        20 down Jump
+        20.1 up Jump
+        20.1 axis VerticalJoystick 0
+        20.2 axis VCrawlJoystick 1
+        27.6 send Player LogPosition
+        27.8 down Dock
+        28 up Dock
+        29.3 send Player LogPosition
+        36.3 send Player LogPosition
         """;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "skyweb-hero-" + Guid.NewGuid().ToString("N"));
@@ -68,7 +69,7 @@ public sealed class HeroScriptTests : IDisposable
     [Fact]
     public void The_hero_climbs_a_building_crawls_to_its_roof_and_flies_on_a_web_to_the_tower_behind_it()
     {
-        var lines = Play(Route, 36);
+        var lines = Play(Route, 37);
 
         Assert.DoesNotContain(lines, l => l.StartsWith("Error in "));
         int firstWall = lines.IndexOf("hit on wall");

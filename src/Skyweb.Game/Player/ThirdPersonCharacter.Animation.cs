@@ -150,7 +150,11 @@ public partial class ThirdPersonCharacter
     }
 
     // After the animation step, so the rope meets the hand where it is drawn.
-    protected override void OnAfterAnimation() => FollowRope();
+    protected override void OnAfterAnimation()
+    {
+        PinRopeEnd();
+        FollowRope();
+    }
 
     private void FollowRope()
     {

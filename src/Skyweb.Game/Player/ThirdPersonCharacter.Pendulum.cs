@@ -44,6 +44,7 @@ public partial class ThirdPersonCharacter
 
     private bool onPendulum;
     private bool waitForApex;
+    private bool webStopped;
     private bool webWaits;
     private Vector3 pendulumAnchor;
     private Vector3 pendulumDown;
@@ -151,6 +152,8 @@ public partial class ThirdPersonCharacter
         }
         m_AudioSource?.PlayOneShot(SwingSound, 1f);
         m_Animator?.SetTrigger("swingTrigger");
+        // On the arc from this step on, so the hand never strays off the web's length.
+        PendulumStep();
     }
 
     private Vector3 Tangent(float angle) => -MathF.Sin(angle) * pendulumDown + MathF.Cos(angle) * pendulumAhead;
@@ -172,6 +175,8 @@ public partial class ThirdPersonCharacter
         // Blocked by something the arc ran into: the body is not where the last step put it.
         if (Vector3.Distance(Grip, ArcPoint(pendulumAngle, RopeLength)) > BlockedBy)
         {
+            // The next web waits for a fresh press: the same web would only pin the hero to what stopped it.
+            webStopped = true;
             ReleaseBuildingSwing(false);
             return;
         }
@@ -198,7 +203,13 @@ public partial class ThirdPersonCharacter
         var fall = m_Rigidbody is { UseGravity: true } ? world.Gravity * dt : Vector3.Zero;
         SetBodyVelocity((ArcPoint(next, RopeLength) - Grip) / dt - fall);
         Transform.Rotation = Transform.FromEuler(0f, Angles.HeadingOf(pendulumAhead.X, pendulumAhead.Z), 0f);
-        if (RefRopeEnd != null)
+        PinRopeEnd();
+    }
+
+    // The rope's end is the hero's child: each move of the hero would carry it off the building.
+    private void PinRopeEnd()
+    {
+        if (onPendulum && RefRopeEnd != null)
             RefRopeEnd.Position = pendulumAnchor;
     }
 
@@ -237,7 +248,8 @@ public partial class ThirdPersonCharacter
             webWaits = onPendulum;
             return;
         }
-        if (!Swing || BaseStateIs(ClipStates.Swing))
+        webStopped &= Swing;
+        if (!Swing || webStopped || BaseStateIs(ClipStates.Swing))
             return;
         bool rising = BodyVelocity.Y > WebTakesAt;
         if (waitForApex && rising)
@@ -257,7 +269,7 @@ public partial class ThirdPersonCharacter
     private void DropWebIfDone()
     {
         if (m_IsGrounded)
-            waitForApex = false;
+            waitForApex = webStopped = false;
         if (onPendulum && (m_IsGrounded || jumping || CameraMode == CharacterCameraMode.Crawller))
             ReleaseBuildingSwing(false);
     }
