@@ -99,4 +99,52 @@ public sealed class HeroScriptTests : IDisposable
         Assert.Equal(54.2f, top.Y, 0);
         Assert.InRange(top.Z, tower.Z, tower.Z + 17f);
     }
+
+    // South from the start to the middle of the street running west, then west along it with Jump held: the
+    // hero swings from the buildings on either side.
+    private const string StreetSwing = """
+        10.5 axis VerticalJoystick -1
+        10.6 click PlayButton
+        18.2 axis VerticalJoystick 0
+        18.2 axis HorizontalJoystick -1
+        18.7 down Jump
+        18.9 up Jump
+        19 down Jump
+        20 send Player LogPosition
+        21 send Player LogPosition
+        22 send Player LogPosition
+        23 send Player LogPosition
+        24 send Player LogPosition
+        """;
+
+    /// <summary>"web let go at X Y Z", as the motor writes it when the hero lets go of a building's web.</summary>
+    private static Vector3? LetGo(string line)
+    {
+        const string head = "web let go at ";
+        if (!line.StartsWith(head, StringComparison.Ordinal))
+            return null;
+        var w = line[head.Length..].Split(' ');
+        return new Vector3(float.Parse(w[0], CultureInfo.InvariantCulture), float.Parse(w[1], CultureInfo.InvariantCulture),
+            float.Parse(w[2], CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void Swinging_down_a_street_from_building_to_building_the_hero_lets_go_higher_each_time_and_stays_off_the_ground()
+    {
+        var lines = Play(StreetSwing, 25);
+
+        Assert.DoesNotContain(lines, l => l.StartsWith("Error in "));
+        var releases = lines.Select(LetGo).Where(p => p != null).Select(p => p!.Value).ToList();
+        Assert.True(releases.Count >= 2, string.Join(" | ", releases));
+        for (int i = 1; i < releases.Count; i++)
+            Assert.True(releases[i].X < releases[i - 1].X - 10f && releases[i].Y > releases[i - 1].Y, $"{releases[i - 1]} then {releases[i]}");
+
+        // A probe a second: in the street the whole way (it runs along z = 0, 14 m wide), in the air, heading west.
+        var probes = lines.Select(Position).Where(p => p != null).Select(p => p!.Value.At).ToList();
+        Assert.Equal(5, probes.Count);
+        Assert.All(probes, p => Assert.True(p.Y > 1.5f && MathF.Abs(p.Z) < 6f, $"at {p}"));
+        Assert.True(probes.Zip(probes.Skip(1)).All(w => w.Second.X < w.First.X), string.Join(" | ", probes));
+        float speed = (probes[0].X - probes[^1].X) / (probes.Count - 1);
+        Assert.True(speed >= 15f, $"{speed:0.0} m/s");
+    }
 }

@@ -30,7 +30,7 @@ public partial class ThirdPersonCharacter
     public const float PumpAcceleration = 9f;
     public const float MaxSwingSpeed = 30f;
     /// <summary>The rope's angle past straight down at which the hero lets go by itself.</summary>
-    public const float ReleaseAngle = 50f;
+    public const float ReleaseAngle = 40f;
     public const float ReleaseLift = 4f;
     public const float ReleaseThrust = 2f;
     // When the body ends up this far from where the arc put it, something stopped it: the web lets go.
