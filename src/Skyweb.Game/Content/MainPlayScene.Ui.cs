@@ -126,13 +126,13 @@ public static partial class MainPlayScene
         line.SetActive(false);
     }
 
-    // Under the mission text, where it does not cover the hero or the controls.
+    // Under the mission text and clear of the health bar and the map, above the hero.
     private static void SwingHintLine(SceneObject canvas, ThirdPersonCharacter hero, Func<string, SceneObject, SceneObject> child)
     {
         var hint = canvas.AddComponent<SwingHint>();
         hint.Hero = hero;
         var line = child(nameof(SwingHint), canvas);
-        Rect(line).Pin(new Vector2(0.5f, 0f), new Vector2(1200f, 64f), new Vector2(0f, 130f));
+        Rect(line).Pin(new Vector2(0.5f, 0f), new Vector2(1100f, 64f), new Vector2(0f, 190f));
         line.AddComponent<Image>().Color = Strip;
         hint.Line = Style(line.AddComponent<Text>(), 34f, Gold);
         line.SetActive(false);

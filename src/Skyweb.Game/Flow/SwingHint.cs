@@ -72,7 +72,7 @@ public class SwingHint : Component
             jump = Named(PromptNames.For(input.Bindings, InputNames.Jump, pad), jump);
             dock = Named(PromptNames.For(input.Bindings, InputNames.Dock, pad), dock);
         }
-        return $"Hold {jump} in the air to swing — {dock} to fly to a wall";
+        return $"Hold {jump} in the air to swing  ·  {dock} to fly to a wall";
     }
 
     private static string Named(string bound, string label) => bound.Length > 0 ? bound : label;

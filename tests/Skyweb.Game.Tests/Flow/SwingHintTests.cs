@@ -41,7 +41,7 @@ public sealed class SwingHintTests : IDisposable
 
         Jump();
         fx.Until("shown", () => line.ActiveSelf, HeroFixture.Fps);
-        Assert.Equal("Hold Space in the air to swing — E to fly to a wall", hint.Line!.Value);
+        Assert.Equal("Hold Space in the air to swing  ·  E to fly to a wall", hint.Line!.Value);
         Assert.Equal(1, fx.Runtime.Store.GetInt(PrefKeys.SwingHintSeen));
         fx.Until("gone", () => !line.ActiveSelf, (int)((SwingHint.ShowSeconds + 1f) * HeroFixture.Fps));
 
@@ -66,9 +66,9 @@ public sealed class SwingHintTests : IDisposable
     }
 
     [Theory]
-    [InlineData(InputDevice.KeyboardMouse, "Hold Space in the air to swing — E to fly to a wall")]
-    [InlineData(InputDevice.Gamepad, "Hold A in the air to swing — Y to fly to a wall")]
-    [InlineData(InputDevice.Touch, "Hold JUMP in the air to swing — DOCK to fly to a wall")]
+    [InlineData(InputDevice.KeyboardMouse, "Hold Space in the air to swing  ·  E to fly to a wall")]
+    [InlineData(InputDevice.Gamepad, "Hold A in the air to swing  ·  Y to fly to a wall")]
+    [InlineData(InputDevice.Touch, "Hold JUMP in the air to swing  ·  DOCK to fly to a wall")]
     public void The_hint_names_the_controls_of_the_device_in_use(InputDevice device, string words)
     {
         fx.Runtime.Input.LastUsed = device;
