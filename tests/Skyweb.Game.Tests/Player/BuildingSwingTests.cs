@@ -137,6 +137,22 @@ public sealed class BuildingSwingTests : IDisposable
         Assert.NotEqual("Swing", fx.Hero.m_Animator!.GetNextState(0).Name);
     }
 
+    [Fact]
+    public void A_hero_killed_on_a_web_lets_go_and_the_rope_comes_down()
+    {
+        fx.Box("Tower", new Vector3(-15f, 30f, 25f), new Vector3(10f, 60f, 20f));
+        InTheAir(new Vector3(0f, 24f, 0f), 6f);
+        fx.Until("on the web", () => Hero.OnBuildingSwing, 20);
+        fx.Advance(10);
+
+        Hero.SendMessage("OnDeath");
+        fx.Advance(10);
+
+        Assert.False(Hero.OnBuildingSwing);
+        Assert.False(Hero.Rope!.Visible);
+        Assert.Equal(ClipLibrary.SwingAnchor, Hero.RefRopeEnd!.LocalPosition);
+    }
+
     /// <summary>A street running north between towers of varied height 20 m apart, face to face.</summary>
     private void Street(float length)
     {
