@@ -12,7 +12,8 @@ namespace Skyweb.Game.Player;
 /// The hero's motor. Once per physics step the input calls <see cref="Move"/>: the wall-climb check runs first,
 /// then the body turns, finds its ground, jumps, crouches, and feeds the animator; on the ground the
 /// animation's root motion sets the horizontal speed. Partial files: the motor here, <c>.Animation</c>
-/// (animator, footsteps, root motion, rope), <c>.WallClimb</c> (snaps, flights, crawling), <c>.Death</c>.
+/// (animator, footsteps, root motion, rope), <c>.WallClimb</c> (snaps, flights, crawling), <c>.SwingAnchor</c>
+/// (where a web takes hold), <c>.Pendulum</c> (the swing from a building), <c>.Death</c>.
 /// </summary>
 public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
 {
