@@ -35,6 +35,13 @@ public static class GameLayers
     /// <summary>What a walker stands on: streets, open ground and roofs; other sources only block.</summary>
     public static readonly int Walkable = Layers.Mask(Layers.Default, Ground, Climbable);
 
+    /// <summary>Tree tops stop the hero's body and nothing else: no punch, web shot, ragdoll or sensor meets them.</summary>
+    public static void KeepCanopyToTheHero(LayerCollisionMatrix collisions)
+    {
+        for (int layer = 0; layer < Layers.Count; layer++)
+            collisions.Set(Canopy, layer, layer == Player);
+    }
+
     /// <summary>Names the layers in <paramref name="runtime"/> and builds its walkable ground from the right ones.</summary>
     public static void Install(GameRuntime runtime)
     {

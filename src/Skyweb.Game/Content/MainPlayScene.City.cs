@@ -43,6 +43,7 @@ public static partial class MainPlayScene
         Atmosphere(runtime, names);
 
         var city = runtime.CreateObject(names.Take("City"));
+        GameLayers.KeepCanopyToTheHero(PhysicsWorld.Of(runtime).Collisions);
         var ground = Solid("Street", kit.Ground, kit.Asphalt, new Vector3(0f, 0f, (QuayEdgeZ - 200f) / 2f), city);
         ground.Layer = GameLayers.Ground;
         var groundSolid = ground.AddComponent<BoxCollider>();

@@ -194,6 +194,28 @@ public sealed class BuildingSwingTests : IDisposable
         Assert.True(fx.Lines.Lines.Count(l => l.StartsWith("web let go at ", StringComparison.Ordinal)) >= 2);
     }
 
+    [Theory]
+    [InlineData(GameLayers.Player, true)]
+    [InlineData(GameLayers.Ragdoll, false)]
+    [InlineData(GameLayers.HitBox, false)]
+    public void A_tree_top_stops_the_heros_body_and_nothing_else(int layer, bool stopped)
+    {
+        GameLayers.KeepCanopyToTheHero(PhysicsWorld.Of(fx.Runtime).Collisions);
+        var crown = fx.Runtime.CreateObject("Crown");
+        crown.Layer = GameLayers.Canopy;
+        crown.Transform.Position = new Vector3(5f, 3.9f, 5f);
+        crown.AddComponent<SphereCollider>().Radius = 1.6f;
+        var ball = fx.Runtime.CreateObject("Ball");
+        ball.Layer = layer;
+        ball.Transform.Position = new Vector3(5f, 8f, 5f);
+        ball.AddComponent<RigidBody>();
+        ball.AddComponent<SphereCollider>().Radius = 0.3f;
+
+        fx.Advance(HeroFixture.Fps);
+
+        Assert.Equal(stopped, ball.Transform.Position.Y > 5f);
+    }
+
     [Fact]
     public void The_swing_lifts_the_hero_over_a_tree_under_its_arc()
     {
