@@ -19,7 +19,7 @@ public sealed class GoldenLogTests : IDisposable
 
     // The climb starts where level 0 starts (each level has its own start); the others reach their level by the menus.
     [Theory]
-    [InlineData("climb", "MainPlayScene", 36, 0)]
+    [InlineData("climb", "MainPlayScene", 37, 0)]
     [InlineData("level0-won", "MissionOne", 40, null)]
     [InlineData("level0-lost", "MissionOne", 45, null)]
     [InlineData("menu-path", "Startup", 42, null)]

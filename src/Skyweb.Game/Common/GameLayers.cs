@@ -25,12 +25,22 @@ public static class GameLayers
     /// <summary>Limbs of a ragdoll: they meet the street and loose props, not characters, hit boxes or each other.</summary>
     public const int Ragdoll = 13;
 
+    /// <summary>Tree tops: the hero and its camera meet them; walkers pass under, so the ground ignores them.</summary>
+    public const int Canopy = 14;
+
     /// <summary>Static colliders that shape the walkable ground: everything but characters and sensors.</summary>
     public static readonly int NavigationSources = Layers.All & ~Layers.Mask(
-        Head, Player, Enemy, HitBox, Weapon, Web, Trigger, Layers.IgnoreRaycast);
+        Head, Player, Enemy, HitBox, Weapon, Web, Trigger, Canopy, Layers.IgnoreRaycast);
 
     /// <summary>What a walker stands on: streets, open ground and roofs; other sources only block.</summary>
     public static readonly int Walkable = Layers.Mask(Layers.Default, Ground, Climbable);
+
+    /// <summary>Tree tops stop the hero's body and nothing else: no punch, web shot, ragdoll or sensor meets them.</summary>
+    public static void KeepCanopyToTheHero(LayerCollisionMatrix collisions)
+    {
+        for (int layer = 0; layer < Layers.Count; layer++)
+            collisions.Set(Canopy, layer, layer == Player);
+    }
 
     /// <summary>Names the layers in <paramref name="runtime"/> and builds its walkable ground from the right ones.</summary>
     public static void Install(GameRuntime runtime)
@@ -50,5 +60,6 @@ public static class GameLayers
         names.Name(Web, nameof(Web));
         names.Name(Trigger, nameof(Trigger));
         names.Name(Ragdoll, nameof(Ragdoll));
+        names.Name(Canopy, nameof(Canopy));
     }
 }

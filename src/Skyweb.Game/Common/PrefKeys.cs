@@ -13,6 +13,7 @@ public static class PrefKeys
     public const string Tank1 = "Tank1";
     public const string ConsentAd = "ConsentAd";
     public const string GameId = "GameId";
+    public const string SwingHintSeen = "SwingHintSeen";
 }
 
 /// <summary>The range of level indices.</summary>

@@ -49,7 +49,8 @@ public static class HeroBuilder
     public static readonly int GroundMask = Layers.Mask(Layers.Default, GameLayers.Ground, GameLayers.Climbable);
     public static readonly int HeadMask = Layers.Mask(Layers.Default, GameLayers.Climbable);
     public static readonly int ClimbMask = Layers.Mask(GameLayers.Climbable);
-    public static readonly int SightMask = Layers.Mask(Layers.Default, GameLayers.Ground, GameLayers.Climbable);
+    public static readonly int SightMask = Layers.Mask(Layers.Default, GameLayers.Ground, GameLayers.Climbable, GameLayers.Canopy);
+    public static readonly int SwingClearanceMask = Layers.Mask(Layers.Default, GameLayers.Ground, GameLayers.Climbable, GameLayers.Canopy);
 
     /// <summary>Builds the hero standing at <paramref name="position"/>, facing +Z.</summary>
     public static ThirdPersonCharacter Build(GameRuntime runtime, string name, Vector3 position, SceneObject? parent = null)
@@ -105,6 +106,8 @@ public static class HeroBuilder
         motor.GroundLayer = GroundMask;
         motor.HeadLayer = HeadMask;
         motor.CrawlerGround = ClimbMask;
+        motor.SwingAnchorLayer = ClimbMask;
+        motor.SwingClearanceLayer = SwingClearanceMask;
         motor.m_StepInterval = 0.3f;
         motor.footsSoundActive = true;
         motor.m_FootstepSounds = SoundBank.Of(runtime).Footsteps.ToArray();

@@ -44,6 +44,7 @@ public static partial class MainPlayScene
         Atmosphere(runtime, names);
 
         var city = runtime.CreateObject(names.Take("City"));
+        GameLayers.KeepCanopyToTheHero(PhysicsWorld.Of(runtime).Collisions);
         var ground = Solid("Street", kit.Ground, kit.Asphalt, new Vector3(0f, 0f, (QuayEdgeZ - 200f) / 2f), city);
         ground.Layer = GameLayers.Ground;
         var groundSolid = ground.AddComponent<BoxCollider>();
@@ -111,7 +112,10 @@ public static partial class MainPlayScene
                 if (Blocked(sites, lotCentre + at, new Vector3(3f, 6f, 3f)))
                     continue;
                 Solid("Trunk", kit.Trunk, kit.Bark, at + new Vector3(0f, 1.5f, 0f), park);
-                Solid("Crown", kit.Crown, kit.Leaves, at + new Vector3(0f, 3.9f, 0f), park);
+                var crown = Solid("Crown", kit.Crown, kit.Leaves, at + new Vector3(0f, 3.9f, 0f), park);
+                // Solid to the hero and its camera, so a swing or a view never passes through the leaves.
+                crown.Layer = GameLayers.Canopy;
+                crown.AddComponent<SphereCollider>().Radius = 1.6f;
             }
         }
 

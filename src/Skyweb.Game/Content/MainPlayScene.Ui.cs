@@ -5,6 +5,7 @@ using Skyweb.Engine.UI;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Ui;
 using Skyweb.Game.Flow;
+using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Content;
 
@@ -122,6 +123,18 @@ public static partial class MainPlayScene
         Rect(line).Pin(new Vector2(0.5f, 1f), new Vector2(1600f, 60f), new Vector2(0f, -24f));
         line.AddComponent<Image>().Color = Strip;
         prompts.Line = Style(line.AddComponent<Text>(), 32f, new Color(0.92f, 0.94f, 1f));
+        line.SetActive(false);
+    }
+
+    // Under the mission text and clear of the health bar and the map, above the hero.
+    private static void SwingHintLine(SceneObject canvas, ThirdPersonCharacter hero, Func<string, SceneObject, SceneObject> child)
+    {
+        var hint = canvas.AddComponent<SwingHint>();
+        hint.Hero = hero;
+        var line = child(nameof(SwingHint), canvas);
+        Rect(line).Pin(new Vector2(0.5f, 0f), new Vector2(1100f, 64f), new Vector2(0f, 190f));
+        line.AddComponent<Image>().Color = Strip;
+        hint.Line = Style(line.AddComponent<Text>(), 34f, Gold);
         line.SetActive(false);
     }
 

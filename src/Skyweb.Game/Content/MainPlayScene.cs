@@ -169,6 +169,7 @@ public static partial class MainPlayScene
             CombatSetup.Hero(runtime, player, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         }
         ObjectiveHud(runtime, names, controller, player);
+        SwingHintLine(canvas, hero, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }

@@ -39,7 +39,9 @@ public partial class ThirdPersonCharacter
             a.SetFloat("Turn", m_TurnAmount, DampTime, dt);
         a.SetBool("swing", Swing);
 
-        if (!m_IsGrounded && Swing && !BaseStateIs(ClipStates.Swing))
+        if (onPendulum)
+            KeepSwingPose(a);
+        else if (!m_IsGrounded && Swing && !webWaits && !BaseStateIs(ClipStates.Swing))
             StartSwing(a);
         else
             swingSoundPlayed = false;
@@ -72,6 +74,13 @@ public partial class ThirdPersonCharacter
         FollowRope();
     }
 
+    // A long arc outlasts the clip: it starts again rather than falling back to the airborne pose.
+    private static void KeepSwingPose(Animator a)
+    {
+        if (!a.GetCurrentState(0).IsName(ClipStates.Swing) && !a.GetNextState(0).IsName(ClipStates.Swing))
+            a.SetTrigger("swingTrigger");
+    }
+
     private void ProgressStepCycle(float speed)
     {
         if (BodyVelocity != Vector3.Zero)
@@ -101,6 +110,9 @@ public partial class ThirdPersonCharacter
     public void OnAnimatorMove(Animator animator)
     {
         float dt = Time.DeltaTime;
+        // On a building's web the arc moves the body in the physics steps.
+        if (onPendulum)
+            return;
         if (BaseStateIs(ClipStates.Swing) || BaseStateIs(ClipStates.Roll))
         {
             SetRootMotion(true);
@@ -138,7 +150,11 @@ public partial class ThirdPersonCharacter
     }
 
     // After the animation step, so the rope meets the hand where it is drawn.
-    protected override void OnAfterAnimation() => FollowRope();
+    protected override void OnAfterAnimation()
+    {
+        PinRopeEnd();
+        FollowRope();
+    }
 
     private void FollowRope()
     {

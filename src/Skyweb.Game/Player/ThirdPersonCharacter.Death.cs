@@ -17,6 +17,8 @@ public partial class ThirdPersonCharacter
     {
         if (dead)
             return;
+        // The motor goes, so nothing would take the hero off a building's web or take the rope down.
+        ReleaseBuildingSwing(false);
         m_Animator?.CrossFade(ClipStates.Death, 0f);
         dead = true;
         for (int i = Object.ComponentCount - 1; i >= 0; i--)

@@ -12,7 +12,8 @@ namespace Skyweb.Game.Player;
 /// The hero's motor. Once per physics step the input calls <see cref="Move"/>: the wall-climb check runs first,
 /// then the body turns, finds its ground, jumps, crouches, and feeds the animator; on the ground the
 /// animation's root motion sets the horizontal speed. Partial files: the motor here, <c>.Animation</c>
-/// (animator, footsteps, root motion, rope), <c>.WallClimb</c> (snaps, flights, crawling), <c>.Death</c>.
+/// (animator, footsteps, root motion, rope), <c>.WallClimb</c> (snaps, flights, crawling), <c>.SwingAnchor</c>
+/// (where a web takes hold), <c>.Pendulum</c> (the swing from a building), <c>.Death</c>.
 /// </summary>
 public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
 {
@@ -123,6 +124,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
     public void Move(Vector3 move, bool crouch, bool jump, bool dock)
     {
         CheckForWallClimb(jump, dock);
+        DropWebIfDone();
 
         switch (CameraMode)
         {
@@ -150,6 +152,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
                 break;
         }
 
+        DropWebIfDone();
         if (m_IsGrounded)
             HandleGroundedMovement(crouch, jump);
         else
@@ -205,6 +208,9 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
 
     private void HandleAirborneMovement()
     {
+        BuildingSwingStep();
+        if (onPendulum)
+            return;
         var g = PhysicsWorld.Of(Runtime).Gravity;
         m_Rigidbody?.AddForce(g * m_GravityMultiplier - g);
         // The short ray only while really rising: a body at rest after a hard landing reads no vertical speed,
@@ -245,6 +251,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
     {
         public const string Grounded = "Grounded";
         public const string Swing = "Swing";
+        public const string Airborne = "Airborne";
         public const string Roll = "stand_to_roll";
         public const string Death = "KB_MidKO_Back";
         public const string DockFly = "DockFly";

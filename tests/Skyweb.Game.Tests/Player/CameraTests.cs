@@ -55,11 +55,12 @@ public sealed class CameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_wall_between_the_hero_and_the_camera_brings_the_camera_in_front_of_it(bool onSightMask)
+    [InlineData(GameLayers.Climbable, true)]
+    [InlineData(GameLayers.Canopy, true)]
+    [InlineData(GameLayers.Enemy, false)]
+    public void A_wall_between_the_hero_and_the_camera_brings_the_camera_in_front_of_it(int layer, bool onSightMask)
     {
-        fx.Box("Wall", new Vector3(0f, 2f, -2.5f), new Vector3(6f, 4f, 0.4f), onSightMask ? GameLayers.Climbable : GameLayers.Enemy);
+        fx.Box("Wall", new Vector3(0f, 2f, -2.5f), new Vector3(6f, 4f, 0.4f), layer);
 
         fx.Advance(HeroFixture.Fps);
 
