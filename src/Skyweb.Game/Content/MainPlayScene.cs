@@ -167,9 +167,9 @@ public static partial class MainPlayScene
             HeroBuilder.AttachControls(hero, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
             // Combat: the hero's fighting and hit reactions, the web and drop buttons, the health bar and minimap.
             CombatSetup.Hero(runtime, player, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
+            SwingHintLine(canvas, hero, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         }
         ObjectiveHud(runtime, names, controller, player);
-        SwingHintLine(canvas, hero, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }
