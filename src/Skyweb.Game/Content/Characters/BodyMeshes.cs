@@ -1,0 +1,195 @@
+using System.Numerics;
+using Skyweb.Engine.Rendering;
+
+namespace Skyweb.Game.Content.Characters;
+
+/// <summary>
+/// The smooth pieces a body is made of, in the space of the bone that carries them (rest pose: limbs hang
+/// along −Y, the character faces +Z). Every limb piece ends in a ball centred on its joint, the same size as
+/// the next piece's, so a joint stays closed however far it turns.
+/// </summary>
+internal static class BodyMeshes
+{
+    private const int Around = 12;
+
+    /// <summary>A limb from <paramref name="from"/> to <paramref name="to"/>, a ball of each radius at its ends.</summary>
+    public static Mesh Segment(Vector3 from, Vector3 to, float fromRadius, float toRadius, int around = Around, int capRings = 3)
+    {
+        var d = to - from;
+        float length = d.Length();
+        var capsule = Mesh.TaperedCapsule(fromRadius, toRadius, length, around, capRings);
+        return new MeshBuilder().Append(capsule, Matrix4x4.CreateFromQuaternion(TurnDownTo(d / length)) * Matrix4x4.CreateTranslation(from)).ToMesh("Segment");
+    }
+
+    public static Mesh Ellipsoid(Vector3 radii, int around = 10, int rings = 6)
+    {
+        var r = new LoftRing[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float theta = MathF.PI * i / rings;
+            float s = i == 0 || i == rings ? 0f : MathF.Sin(theta);
+            r[i] = new LoftRing(radii.Y * MathF.Cos(theta), radii.X * s, radii.Z * s);
+        }
+        return Mesh.Loft(r, around, "Ellipsoid");
+    }
+
+    /// <summary>A flat band with rounded edges: an elliptical disc <paramref name="height"/> thick.</summary>
+    public static Mesh Band(float radiusX, float radiusZ, float height)
+    {
+        float h = height / 2f;
+        return Mesh.Loft(
+        [
+            new(h, 0f, 0f), new(h, radiusX * 0.94f, radiusZ * 0.94f), new(h * 0.6f, radiusX, radiusZ),
+            new(-h * 0.6f, radiusX, radiusZ), new(-h, radiusX * 0.94f, radiusZ * 0.94f), new(-h, 0f, 0f),
+        ], 16, "Band");
+    }
+
+    /// <summary>
+    /// The trunk in three pieces over the hips, spine and chest bones, cut from one outline: each piece is the
+    /// outline where it shows, and a little inside it for a few centimetres past its border, where the next
+    /// piece shows, before it closes. A bend then opens no gap and the borders read as clean seams.
+    /// </summary>
+    public static Mesh Pelvis(Proportions p) => TrunkPiece(p, null, WaistFrom(p), 0f, "Pelvis");
+
+    public static Mesh Waist(Proportions p) => TrunkPiece(p, WaistFrom(p), ChestFrom(p), p.Spine, "Waist");
+
+    public static Mesh Chest(Proportions p) => TrunkPiece(p, ChestFrom(p), null, p.Spine + p.Chest, "Chest");
+
+    private static float WaistFrom(Proportions p) => 0.5f * p.Spine;
+
+    private static float ChestFrom(Proportions p) => p.Spine + 0.5f * p.Chest;
+
+    // Heights above the hips bone at rest: half width, half depth, forward shift.
+    private static (float Y, float X, float Z, float F)[] TrunkOutline(Proportions p)
+    {
+        float w = p.TorsoHalfWidth, d = p.TorsoHalfDepth, px = MathF.Max(p.HipWidth + 0.55f * p.LegRadius, 0.85f * w);
+        float chest = p.Spine + p.Chest, n = p.Neck, s = p.ShoulderHeight;
+        return
+        [
+            (chest + 1.25f * n, 0f, 0f, 0f), (chest + 1.18f * n, 0.35f * w, 0.38f * d, 0f), (chest + 1.02f * n, 0.68f * w, 0.7f * d, 0f),
+            (chest + 0.95f * s, 0.92f * w, 0.9f * d, 0f), (chest + 0.5f * n, w, 1.02f * d, 0.008f), (chest + 0.15f * n, 0.97f * w, 1.05f * d, 0.012f),
+            (chest, 0.92f * w, d, 0.01f), (p.Spine + 0.5f * p.Chest, 0.86f * w, 0.95f * d, 0.006f), (p.Spine, 0.8f * w, 0.9f * d, 0.005f),
+            (0.5f * p.Spine, 0.5f * (0.8f * w + 0.92f * px), 0.93f * d, 0f), (0f, px, 0.98f * d, 0f), (-0.05f, 0.98f * px, d, -0.005f),
+            (-0.1f, 0.8f * px, 0.9f * d, -0.01f), (-0.14f, 0.45f * px, 0.6f * d, -0.005f), (-0.16f, 0f, 0f, 0f),
+        ];
+    }
+
+    private static Mesh TrunkPiece(Proportions p, float? from, float? to, float boneY, string name)
+    {
+        var outline = TrunkOutline(p);
+        var rings = new List<LoftRing>();
+        void Ring(float y, float k)
+        {
+            var (x, z, f) = Outline(outline, y);
+            rings.Add(new LoftRing(y - boneY, x * k, z * k, f));
+        }
+        // Beyond a border the outline is held just inside the next piece, then rounded shut.
+        void Tuck(float border, float dir)
+        {
+            float[] steps = [0.015f, 0.04f, 0.055f];
+            float[] sizes = [0.9f, 0.9f, 0.55f];
+            for (int i = 0; i < steps.Length; i++)
+                Ring(border + dir * steps[dir > 0 ? steps.Length - 1 - i : i], dir > 0 ? sizes[steps.Length - 1 - i] : sizes[i]);
+        }
+
+        if (to is { } top)
+        {
+            rings.Add(new LoftRing(top + 0.065f - boneY, 0f, 0f, Outline(outline, top + 0.055f).F));
+            Tuck(top, 1f);
+            Ring(top, 1f);
+        }
+        foreach (var (y, x, z, f) in outline)
+            if ((to is not { } t || y < t) && (from is not { } b || y > b))
+                rings.Add(new LoftRing(y - boneY, x, z, f));
+        if (from is { } bottom)
+        {
+            Ring(bottom, 1f);
+            Tuck(bottom, -1f);
+            rings.Add(new LoftRing(bottom - 0.065f - boneY, 0f, 0f, Outline(outline, bottom - 0.055f).F));
+        }
+        return Mesh.Loft(rings.ToArray(), 16, name);
+    }
+
+    private static (float X, float Z, float F) Outline((float Y, float X, float Z, float F)[] outline, float y)
+    {
+        for (int i = 1; i < outline.Length; i++)
+        {
+            var (y0, x0, z0, f0) = outline[i - 1];
+            var (y1, x1, z1, f1) = outline[i];
+            if (y <= y0 && y >= y1)
+            {
+                float t = (y0 - y) / MathF.Max(y0 - y1, 1e-6f);
+                return (x0 + (x1 - x0) * t, z0 + (z1 - z0) * t, f0 + (f1 - f0) * t);
+            }
+        }
+        return (0f, 0f, 0f);
+    }
+
+    /// <summary>The skull, the jaw narrower and forward, centred where the old round head was.</summary>
+    public static Mesh Head(Proportions p)
+    {
+        float hr = p.HeadRadius, c = HeadCentre(p);
+        const int rings = 10;
+        var r = new LoftRing[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float theta = MathF.PI * i / rings;
+            float s = i == 0 || i == rings ? 0f : MathF.Sin(theta);
+            float jaw = MathF.Max(0f, (theta - MathF.PI / 2f) / (MathF.PI / 2f));
+            r[i] = new LoftRing(c + 1.08f * hr * MathF.Cos(theta), 0.92f * hr * s * (1f - 0.3f * jaw), hr * s * (1f - 0.1f * jaw),
+                hr * (0.12f * jaw - 0.03f * (1f - jaw)));
+        }
+        return Mesh.Loft(r, 14, "Head");
+    }
+
+    public static float HeadCentre(Proportions p) => p.HeadRadius * 0.95f;
+
+    /// <summary>A gloved hand closing a little forward, the thumb in front.</summary>
+    public static Mesh Hand(Proportions p)
+    {
+        float a = p.ArmRadius, h = p.Hand;
+        var palm = Mesh.Loft(
+        [
+            new(0.02f, 0f, 0f), new(0.012f, 0.45f * a, 0.7f * a), new(0f, 0.58f * a, 0.9f * a), new(-0.3f * h, 0.62f * a, 1.05f * a),
+            new(-0.65f * h, 0.6f * a, 1.05f * a, 0.05f * a), new(-0.95f * h, 0.52f * a, 0.95f * a, 0.12f * a),
+            new(-1.2f * h, 0.42f * a, 0.75f * a, 0.2f * a), new(-1.38f * h, 0.25f * a, 0.45f * a, 0.22f * a), new(-1.45f * h, 0f, 0f, 0.2f * a),
+        ], 10, "Palm");
+        var thumbFrom = new Vector3(0f, -0.2f * h, 0.7f * a);
+        var thumb = Segment(thumbFrom, thumbFrom + new Vector3(0f, -0.75f, 0.55f) * (0.75f * h), 0.34f * a, 0.27f * a, 8, 2);
+        return new MeshBuilder().Append(palm, Matrix4x4.Identity).Append(thumb, Matrix4x4.Identity).ToMesh("Hand");
+    }
+
+    /// <summary>A shoe on the ankle: sole flat at the ground, toe ahead, collar over the ankle.</summary>
+    public static Mesh Shoe(Proportions p)
+    {
+        float k = MathF.Sqrt(p.LegRadius / 0.07f), ankle = p.Ankle;
+        // Along the foot (toe first), half width, half height; the sole stays on the ground.
+        (float Along, float Width, float Height)[] outline =
+        [
+            (0.205f, 0f, 0f), (0.19f, 0.035f, 0.022f), (0.14f, 0.05f, 0.03f), (0.07f, 0.052f, 0.042f),
+            (0f, 0.048f, 0.06f), (-0.04f, 0.045f, 0.055f), (-0.06f, 0.035f, 0.04f), (-0.068f, 0f, 0f),
+        ];
+        var rings = new LoftRing[outline.Length];
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var (along, width, height) = outline[i];
+            float half = height == 0f ? outline[i == 0 ? 1 : i - 1].Height * k : height * k;
+            // The loft's Z becomes down once turned, so "forward" is minus the centre's height.
+            rings[i] = new LoftRing(along * k, width * k, height * k, -(half - ankle + 0.002f));
+        }
+        var turned = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        return new MeshBuilder().Append(Mesh.Loft(rings, 12, "Shoe"), turned).ToMesh("Shoe");
+    }
+
+    // The rotation that carries −Y onto the unit vector d.
+    private static Quaternion TurnDownTo(Vector3 d)
+    {
+        var down = -Vector3.UnitY;
+        float dot = Vector3.Dot(down, d);
+        if (dot > 0.9999f)
+            return Quaternion.Identity;
+        if (dot < -0.9999f)
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(down, d)), MathF.Acos(dot));
+    }
+}
