@@ -75,15 +75,20 @@ public sealed partial class Mesh
         // The cone leaves both balls where their surface normal tilts by beta toward the narrow end.
         float beta = MathF.Asin((topRadius - bottomRadius) / length);
         float seam = MathF.PI / 2f + beta;
-        var rings = new LoftRing[2 * capRings + 2];
+        // Each ball's equator is a ring when it shows, so the widest girth is exact.
+        var rings = new List<LoftRing>();
+        float topEnd = MathF.Min(seam, MathF.PI / 2f);
         for (int i = 0; i <= capRings; i++)
-        {
-            float theta = seam * i / capRings;
-            rings[i] = Ring(0f, topRadius, theta);
-            float below = seam + (MathF.PI - seam) * i / capRings;
-            rings[capRings + 1 + i] = Ring(-length, bottomRadius, below);
-        }
-        return Loft(rings, segments, "Tapered capsule");
+            rings.Add(Ring(0f, topRadius, topEnd * i / capRings));
+        if (seam > topEnd)
+            rings.Add(Ring(0f, topRadius, seam));
+        float bottomStart = MathF.Max(seam, MathF.PI / 2f);
+        rings.Add(Ring(-length, bottomRadius, seam));
+        if (bottomStart > seam)
+            rings.Add(Ring(-length, bottomRadius, bottomStart));
+        for (int i = 1; i <= capRings; i++)
+            rings.Add(Ring(-length, bottomRadius, bottomStart + (MathF.PI - bottomStart) * i / capRings));
+        return Loft(rings.ToArray(), segments, "Tapered capsule");
 
         static LoftRing Ring(float centre, float radius, float theta)
         {
