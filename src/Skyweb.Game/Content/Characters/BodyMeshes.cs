@@ -21,6 +21,40 @@ internal static class BodyMeshes
         return new MeshBuilder().Append(capsule, Matrix4x4.CreateFromQuaternion(TurnDownTo(d / length)) * Matrix4x4.CreateTranslation(from)).ToMesh("Segment");
     }
 
+    /// <summary>
+    /// A limb hanging <paramref name="length"/> from its joint, a ball of <paramref name="topRadius"/> there and one of
+    /// <paramref name="bottomRadius"/> at its end, swelling between to <paramref name="muscle"/> (its widest, at
+    /// <paramref name="widestAt"/> of the way down, shifted <paramref name="back"/> toward −Z): a forearm or a calf in one surface.
+    /// </summary>
+    public static Mesh Limb(float length, float topRadius, float muscle, float widestAt, float back, float bottomRadius)
+    {
+        var rings = new List<LoftRing>();
+        const int cap = 3;
+        for (int i = 0; i <= cap; i++)
+        {
+            float theta = MathF.PI / 2f * i / cap, r = i == 0 ? 0f : topRadius * MathF.Sin(theta);
+            rings.Add(new LoftRing(topRadius * MathF.Cos(theta), r, r));
+        }
+        const int middle = 6;
+        for (int i = 1; i < middle; i++)
+        {
+            float t = i / (float)middle;
+            // A smooth rise to the widest point and a smooth fall to the end, both eased at their ends.
+            float rise = t < widestAt ? Ease(t / widestAt) : 1f, fall = t > widestAt ? Ease((t - widestAt) / (1f - widestAt)) : 0f;
+            float r = topRadius + (muscle - topRadius) * rise + (bottomRadius - muscle) * fall;
+            float swell = MathF.Max(0f, r - (topRadius + (bottomRadius - topRadius) * t));
+            rings.Add(new LoftRing(-length * t, r, r, -back * swell / MathF.Max(muscle - MathF.Min(topRadius, bottomRadius), 1e-4f)));
+        }
+        for (int i = 0; i <= cap; i++)
+        {
+            float theta = MathF.PI / 2f * (1f + i / (float)cap), r = i == cap ? 0f : bottomRadius * MathF.Sin(theta);
+            rings.Add(new LoftRing(-length + bottomRadius * MathF.Cos(theta), r, r));
+        }
+        return Mesh.Loft(rings.ToArray(), Around, "Limb");
+
+        static float Ease(float x) => x * x * (3f - 2f * x);
+    }
+
     public static Mesh Ellipsoid(Vector3 radii, int around = 10, int rings = 6)
     {
         var r = new LoftRing[rings + 1];
@@ -62,9 +96,9 @@ internal static class BodyMeshes
     // Heights above the hips bone at rest: half width, half depth, forward shift.
     private static (float Y, float X, float Z, float F)[] TrunkOutline(Proportions p)
     {
-        float w = p.TorsoHalfWidth, d = p.TorsoHalfDepth, px = MathF.Max(p.HipWidth + 0.55f * p.LegRadius, 0.85f * w);
+        float w = p.TorsoHalfWidth, d = p.TorsoHalfDepth, px = MathF.Max(p.HipWidth + 1.05f * p.LegRadius, 0.85f * w);
         float chest = p.Spine + p.Chest, n = p.Neck, s = p.ShoulderHeight;
-        return
+        (float Y, float X, float Z, float F)[] outline =
         [
             (chest + 1.25f * n, 0f, 0f, 0f), (chest + 1.18f * n, 0.35f * w, 0.38f * d, 0f), (chest + 1.02f * n, 0.68f * w, 0.7f * d, 0f),
             (chest + 0.95f * s, 0.92f * w, 0.9f * d, 0f), (chest + 0.5f * n, w, 1.02f * d, 0.008f), (chest + 0.15f * n, 0.97f * w, 1.05f * d, 0.012f),
@@ -72,6 +106,14 @@ internal static class BodyMeshes
             (0.5f * p.Spine, 0.5f * (0.8f * w + 0.92f * px), 0.93f * d, 0f), (0f, px, 0.98f * d, 0f), (-0.05f, 0.98f * px, d, -0.005f),
             (-0.1f, 0.8f * px, 0.9f * d, -0.01f), (-0.14f, 0.45f * px, 0.6f * d, -0.005f), (-0.16f, 0f, 0f, 0f),
         ];
+        // A belly swells the front of the waist in the outline itself, so it rounds into the chest and hips.
+        for (int i = 1; i < outline.Length - 1 && p.Belly > 0f; i++)
+        {
+            var (y, x, z, f) = outline[i];
+            float u = (y - (p.Spine + 0.15f * p.Chest)) / 0.13f, bump = MathF.Exp(-u * u);
+            outline[i] = (y, x + 0.15f * p.Belly * bump, z + 0.45f * p.Belly * bump, f + 0.25f * p.Belly * bump);
+        }
+        return outline;
     }
 
     private static Mesh TrunkPiece(Proportions p, float? from, float? to, float boneY, string name)
@@ -107,7 +149,7 @@ internal static class BodyMeshes
             Tuck(bottom, -1f);
             rings.Add(new LoftRing(bottom - 0.065f - boneY, 0f, 0f, Outline(outline, bottom - 0.055f).F));
         }
-        return Mesh.Loft(rings.ToArray(), 16, name);
+        return Mesh.Loft(rings.ToArray(), 14, name);
     }
 
     private static (float X, float Z, float F) Outline((float Y, float X, float Z, float F)[] outline, float y)
@@ -153,9 +195,9 @@ internal static class BodyMeshes
             new(0.02f, 0f, 0f), new(0.012f, 0.45f * a, 0.7f * a), new(0f, 0.58f * a, 0.9f * a), new(-0.3f * h, 0.62f * a, 1.05f * a),
             new(-0.65f * h, 0.6f * a, 1.05f * a, 0.05f * a), new(-0.95f * h, 0.52f * a, 0.95f * a, 0.12f * a),
             new(-1.2f * h, 0.42f * a, 0.75f * a, 0.2f * a), new(-1.38f * h, 0.25f * a, 0.45f * a, 0.22f * a), new(-1.45f * h, 0f, 0f, 0.2f * a),
-        ], 10, "Palm");
+        ], 8, "Palm");
         var thumbFrom = new Vector3(0f, -0.2f * h, 0.7f * a);
-        var thumb = Segment(thumbFrom, thumbFrom + new Vector3(0f, -0.75f, 0.55f) * (0.75f * h), 0.34f * a, 0.27f * a, 8, 2);
+        var thumb = Segment(thumbFrom, thumbFrom + new Vector3(0f, -0.75f, 0.55f) * (0.75f * h), 0.34f * a, 0.27f * a, 6, 2);
         return new MeshBuilder().Append(palm, Matrix4x4.Identity).Append(thumb, Matrix4x4.Identity).ToMesh("Hand");
     }
 

@@ -17,17 +17,15 @@ internal static class Shapes
         int torso = BodySlots.Torso, limbs = BodySlots.Limbs, head = BodySlots.Head;
         float hr = p.HeadRadius, a = p.ArmRadius, l = p.LegRadius, c = BodyMeshes.HeadCentre(p);
 
-        Part(runtime, body, HumanBone.Hips, torso, () => BodyMeshes.Pelvis(p));
-        Part(runtime, body, HumanBone.Spine, torso, () => p.Belly > 0f
-            ? Join((BodyMeshes.Waist(p), Matrix4x4.Identity),
-                (BodyMeshes.Ellipsoid(new Vector3(1.1f, 0.95f, 0.85f) * p.Belly, 16, 8), Matrix4x4.CreateTranslation(0f, p.Chest * 0.3f, p.TorsoHalfDepth * 0.45f)))
-            : BodyMeshes.Waist(p));
+        // Below the belt the other kinds wear their trousers; the web hero's suit runs down over the hips.
+        Part(runtime, body, HumanBone.Hips, kind == CharacterKind.WebHero ? torso : limbs, () => BodyMeshes.Pelvis(p));
+        Part(runtime, body, HumanBone.Spine, torso, () => BodyMeshes.Waist(p));
         Part(runtime, body, HumanBone.Chest, torso, () => BodyMeshes.Chest(p));
         Part(runtime, body, HumanBone.Neck, head, () =>
             BodyMeshes.Segment(new Vector3(0f, p.HeadBase + 0.04f, 0f), new Vector3(0f, -0.04f, 0f), 0.44f * hr, 0.48f * hr, 12, 2));
         Part(runtime, body, HumanBone.Head, head, () => kind == CharacterKind.WebHero
-            ? Join((BodyMeshes.Head(p), Matrix4x4.Identity), Nose(p))
-            : Join((BodyMeshes.Head(p), Matrix4x4.Identity), Nose(p), Ear(p, -1f), Ear(p, 1f)));
+            ? Join((BodyMeshes.Head(p), Matrix4x4.Identity), Nose(p, 0.7f))
+            : Join((BodyMeshes.Head(p), Matrix4x4.Identity), Nose(p, 1f), Ear(p, -1f), Ear(p, 1f)));
 
         foreach (var (side, shoulder, upper, lower, hand) in new[]
         {
@@ -37,11 +35,9 @@ internal static class Shapes
         {
             // The shoulder's slope from the collar to the top of the arm, in the body's colour.
             Part(runtime, body, shoulder, torso, () =>
-                BodyMeshes.Segment(new Vector3(-side * 0.02f, 0f, 0f), new Vector3(side * p.Clavicle, 0f, 0f), 1.25f * a, 1.12f * a, 10, 2));
+                BodyMeshes.Segment(new Vector3(-side * 0.02f, 0f, 0f), new Vector3(side * p.Clavicle, 0f, 0f), 1.25f * a, 0.9f * a, 10, 2));
             Part(runtime, body, upper, limbs, () => BodyMeshes.Segment(Vector3.Zero, new Vector3(0f, -p.UpperArm, 0f), 1.2f * a, 0.86f * a));
-            Part(runtime, body, lower, limbs, () => Join(
-                (BodyMeshes.Segment(Vector3.Zero, new Vector3(0f, -p.LowerArm, 0f), 0.85f * a, 0.62f * a), Matrix4x4.Identity),
-                (BodyMeshes.Ellipsoid(new Vector3(0.92f * a, 0.32f * p.LowerArm, 0.95f * a), 10, 5), Matrix4x4.CreateTranslation(0f, -0.3f * p.LowerArm, 0f))));
+            Part(runtime, body, lower, limbs, () => BodyMeshes.Limb(p.LowerArm, 0.76f * a, 0.86f * a, 0.3f, 0f, 0.6f * a));
             Part(runtime, body, hand, BodySlots.Hands, () => BodyMeshes.Hand(p));
         }
         foreach (var (upper, lower, foot) in new[]
@@ -50,11 +46,9 @@ internal static class Shapes
             (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot),
         })
         {
-            Part(runtime, body, upper, limbs, () => BodyMeshes.Segment(Vector3.Zero, new Vector3(0f, -p.UpperLeg, 0f), 1.2f * l, 0.8f * l));
+            Part(runtime, body, upper, limbs, () => BodyMeshes.Segment(Vector3.Zero, new Vector3(0f, -p.UpperLeg, 0f), 1.05f * l, 0.82f * l));
             // The calf swells behind the shin.
-            Part(runtime, body, lower, limbs, () => Join(
-                (BodyMeshes.Segment(Vector3.Zero, new Vector3(0f, -p.LowerLeg, 0f), 0.8f * l, 0.5f * l), Matrix4x4.Identity),
-                (BodyMeshes.Ellipsoid(new Vector3(0.74f * l, 0.3f * p.LowerLeg, 0.8f * l), 10, 5), Matrix4x4.CreateTranslation(0f, -0.3f * p.LowerLeg, -0.18f * l))));
+            Part(runtime, body, lower, limbs, () => BodyMeshes.Limb(p.LowerLeg, 0.72f * l, 0.8f * l, 0.3f, 0.2f * l, 0.5f * l));
             Part(runtime, body, foot, BodySlots.Feet, () => BodyMeshes.Shoe(p));
         }
 
@@ -89,12 +83,13 @@ internal static class Shapes
             Features(runtime, body, p);
     }
 
-    private static (Mesh, Matrix4x4) Nose(Proportions p) =>
-        (BodyMeshes.Ellipsoid(new Vector3(0.15f, 0.26f, 0.2f) * p.HeadRadius, 8, 4),
+    // Under a mask the nose is only a hint.
+    private static (Mesh, Matrix4x4) Nose(Proportions p, float size) =>
+        (BodyMeshes.Ellipsoid(new Vector3(0.15f, 0.26f, 0.2f) * (size * p.HeadRadius), 8, 4),
             Matrix4x4.CreateTranslation(0f, BodyMeshes.HeadCentre(p) - 0.12f * p.HeadRadius, 0.93f * p.HeadRadius));
 
     private static (Mesh, Matrix4x4) Ear(Proportions p, float side) =>
-        (BodyMeshes.Ellipsoid(new Vector3(0.1f, 0.28f, 0.18f) * p.HeadRadius, 8, 4),
+        (BodyMeshes.Ellipsoid(new Vector3(0.1f, 0.28f, 0.18f) * p.HeadRadius, 6, 4),
             Matrix4x4.CreateTranslation(side * 0.88f * p.HeadRadius, BodyMeshes.HeadCentre(p) - 0.05f * p.HeadRadius, -0.05f * p.HeadRadius));
 
     private static (Mesh, Matrix4x4) Lens(Proportions p, float side) =>
