@@ -145,7 +145,14 @@ internal static class Shapes
     /// <summary>A gun in the right fist: the barrel runs along the hand's down, the way the fist points when aiming.</summary>
     private static void AddGun(GameRuntime runtime, CharacterBody body, Proportions p)
     {
-        var gun = Add(runtime, body, HumanBone.RightHand, BodySlots.Prop, Box(new Vector3(0.05f, 0.42f, 0.08f)), new Vector3(0f, -p.Hand - 0.12f, 0.02f));
+        // A receiver behind the fist and a barrel ending where the muzzle is put (0.21 m along the gun's down).
+        var mesh = Cached("gun", () => new MeshBuilder()
+            .AddBox(new Vector3(0f, 0.07f, 0f), new Vector3(0.045f, 0.22f, 0.075f))
+            .AddBox(new Vector3(0f, 0.12f, -0.05f), new Vector3(0.03f, 0.05f, 0.05f))
+            .Append(Mesh.Cylinder(0.015f, 0.2f, 10), Matrix4x4.CreateTranslation(0f, -0.11f, 0.012f))
+            .Append(Mesh.Cylinder(0.02f, 0.05f, 10), Matrix4x4.CreateTranslation(0f, -0.03f, 0.012f))
+            .ToMesh("Gun"));
+        var gun = Add(runtime, body, HumanBone.RightHand, BodySlots.Prop, mesh, new Vector3(0f, -p.Hand - 0.12f, 0.02f));
         gun.Name = "Gun";
     }
 
