@@ -1,3 +1,4 @@
+using Skyweb.Engine.Animation;
 using Skyweb.Engine.Rendering;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Characters;
@@ -27,7 +28,13 @@ public sealed class CastLookTests : IDisposable
         {
             var shown = tour.GetChild(i).Object;
             Assert.True(shown.ActiveInHierarchy, shown.Name);
-            Assert.NotNull(shown.GetComponentInChildren<CharacterBody>());
+            var body = shown.GetComponentInChildren<CharacterBody>()!;
+            // The gang stand over the people they knocked down.
+            float head = body.Bone(HumanBone.Head).Position.Y;
+            if (shown.Name.StartsWith("Tour Thug Ragdoll", StringComparison.Ordinal))
+                Assert.InRange(head, 0f, 0.5f);
+            else
+                Assert.InRange(head, 1.3f, 1.8f);
         }
     }
 
@@ -39,8 +46,8 @@ public sealed class CastLookTests : IDisposable
 
         Assert.Null(clerk.GetComponent<MeshRenderer>());
         var body = clerk.GetComponentInChildren<CharacterBody>()!;
-        float head = body.Bone(Engine.Animation.HumanBone.Head).Position.Y;
-        Assert.True(body.Bone(Engine.Animation.HumanBone.LeftHand).Position.Y > head);
-        Assert.True(body.Bone(Engine.Animation.HumanBone.RightHand).Position.Y > head);
+        float head = body.Bone(HumanBone.Head).Position.Y;
+        Assert.True(body.Bone(HumanBone.LeftHand).Position.Y > head);
+        Assert.True(body.Bone(HumanBone.RightHand).Position.Y > head);
     }
 }
