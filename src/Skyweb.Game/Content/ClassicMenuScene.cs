@@ -27,21 +27,16 @@ public static class ClassicMenuScene
         var look = new MenuLook(runtime);
         look.Object(nameof(OrvelinAds)).AddComponent<OrvelinAds>();
 
-        var settings = RenderSettings.Of(runtime);
-        settings.Reset();
-        settings.Skybox = SkyboxResources.Load(runtime, SkyboxResources.PathOf(1));
-        settings.AmbientColor = new Color(0.4f, 0.4f, 0.45f);
+        // The hero stands in the crossing at the middle of the play city, which it shares with the main menu.
+        MainPlayScene.BuildCityBackdrop(runtime);
         var camera = look.Object("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<Camera>().FieldOfView = 50f;
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = 50f;
+        view.Far = 700f;
         // Aimed right of the hero, so the hero stands in the free left half of the screen.
         camera.Transform.Position = new Vector3(1.3f, 1.3f, -4f);
         camera.Transform.LookAt(new Vector3(1.3f, 1.1f, 0f));
-        var roof = look.Object("Roof").AddComponent<MeshRenderer>();
-        roof.Mesh = Mesh.Box(new Vector3(16f, 0.4f, 12f));
-        roof.Material = new Material(ShaderNames.Standard, "Roof") { Color = Color.FromHex("#4A4F5C") };
-        roof.Transform.Position = new Vector3(0f, -0.2f, 3f);
-        look.Object("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(45f, 20f, 0f);
 
         var controller = look.Object(nameof(MainMenu));
         controller.AddComponent<AudioSource>();

@@ -19,7 +19,7 @@ namespace Skyweb.Game.Content;
 /// <summary>
 /// The menu scene "MainScene_762": the main menu with its privacy and exit panels, the selection path
 /// (skin, mode, environment, level) behind the 3-second loading cover, and the loading screen. The 3-D
-/// backdrop is a dusk sky over a few towers; the hero model stands on the skin panel.
+/// backdrop is the play city seen from a slow circling camera; the hero model stands on the skin panel.
 /// </summary>
 public static class MainMenuScene
 {
@@ -46,13 +46,14 @@ public static class MainMenuScene
         look.Object(nameof(OrvelinAds)).AddComponent<OrvelinAds>();
         var click = look.Object(MainScene_762.ClickSoundObject).AddComponent<AudioSource>();
         click.Clip = SoundBank.Of(runtime).UiClick;
-        Backdrop(runtime, look);
+        var drift = Backdrop(runtime, look);
 
         var menu = look.Object("MainMenu").AddComponent<MainScene_762>();
         var canvas = look.Canvas("Canvas");
 
         var reset = MainPanel(look, menu, canvas);
         PlayerPanel(runtime, look, menu, canvas);
+        drift.CloseUpPanel = menu.PlayPanel;
         ModePanel(look, menu, canvas);
         EnvironmentPanel(look, menu, canvas);
         LevelPanel(look, menu, canvas);
@@ -112,39 +113,26 @@ public static class MainMenuScene
 
     public const string SettingsButton = "SettingsBtn";
 
-    private static void Backdrop(GameRuntime runtime, MenuLook look)
+    // The suit chooser's shot of the hero standing in the crossing at the city's middle.
+    private static readonly Vector3 CloseUpPosition = new(0f, 1.3f, -4.2f);
+    private static readonly Vector3 CloseUpTarget = new(0f, 1.1f, 0f);
+
+    /// <summary>The play city, circled slowly by the camera; the suit chooser brings it down to the hero.</summary>
+    private static MenuCityCamera Backdrop(GameRuntime runtime, MenuLook look)
     {
-        var settings = RenderSettings.Of(runtime);
-        settings.Reset();
-        settings.Skybox = SkyboxResources.Load(runtime, SkyboxResources.PathOf(3));
-        settings.AmbientColor = new Color(0.35f, 0.33f, 0.4f);
+        MainPlayScene.BuildCityBackdrop(runtime);
 
         var camera = look.Object("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<Camera>().FieldOfView = 50f;
-        camera.Transform.Position = new Vector3(0f, 1.3f, -4.2f);
-        camera.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
-        var sun = look.Object("Sun");
-        sun.Transform.EulerAngles = new Vector3(40f, 20f, 0f);
-        sun.AddComponent<Light>().Color = new Color(1f, 0.86f, 0.7f);
-
-        // The hero stands on a rooftop; a skyline of towers rises far behind it.
-        var roof = look.Object("Roof").AddComponent<MeshRenderer>();
-        roof.Mesh = Mesh.Box(new Vector3(16f, 0.4f, 12f));
-        roof.Material = new Material(ShaderNames.Standard, "Roof") { Color = Color.FromHex("#4A4F5C") };
-        roof.Transform.Position = new Vector3(0f, -0.2f, 3f);
-        var tower = new Material(ShaderNames.Standard, "Tower") { Color = Color.FromHex("#2E3A52") };
-        var random = new Random(11);
-        for (int i = 0; i < 22; i++)
-        {
-            var o = look.Object("Tower");
-            float h = random.Next(25, 90);
-            float w = random.Next(8, 16);
-            o.Transform.Position = new Vector3(-150f + i * 14f + random.Next(-3, 4), h / 2f - 40f, 110f + random.Next(0, 60));
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Box(new Vector3(w, h, w));
-            r.Material = tower;
-        }
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = 50f;
+        view.Far = 700f;
+        camera.Transform.Position = CloseUpPosition;
+        camera.Transform.LookAt(CloseUpTarget);
+        var drift = camera.AddComponent<MenuCityCamera>();
+        drift.CloseUpPosition = CloseUpPosition;
+        drift.CloseUpTarget = CloseUpTarget;
+        return drift;
     }
 
     private static SceneObject MainPanel(MenuLook look, MainScene_762 menu, SceneObject canvas)

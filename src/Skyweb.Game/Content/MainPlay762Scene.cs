@@ -1,7 +1,10 @@
 using System.Numerics;
 using Skyweb.Engine;
+using Skyweb.Engine.Animation;
 using Skyweb.Engine.Rendering;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Content.Characters;
+using Skyweb.Game.Content.Characters.Clips;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
 using Skyweb.Game.Player;
@@ -57,6 +60,7 @@ public static class MainPlay762Scene
         writer.missionTextMesh = runtime.Group(names.Take(nameof(Missions.missionTextMesh)), parts.Canvas, active: false).AddComponent<Text>();
         MainPlayScene.DressMissionIntro(writer.missionTextMesh, handler.SkipBtn);
 
+        // The gang on show: three thugs idling over the townsfolk they have knocked down.
         var tour = runtime.Group(names.Take("TourCharacters"));
         handler.AIsForTweening = Enumerable.Range(0, 3).Select(i =>
         {
@@ -64,12 +68,16 @@ public static class MainPlay762Scene
             var standing = runtime.Group(names.Take("Tour Thug"), tour, active: false);
             standing.Transform.Position = at;
             standing.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
-            LevelLooks.Enemy(standing);
-            // The ragdoll body lies at the thug's feet.
+            var thug = HumanoidBuilder.BuildAnimated(runtime, CharacterKind.StreetThug, "Tour Thug Body", standing);
+            var animator = thug.GetComponent<Animator>()!;
+            animator.ApplyRootMotion = false;
+            // Out of step with one another, so the three do not breathe as one.
+            animator.Play(EnemyAnimator.Grounded, 0, i / 3f);
             var fallen = runtime.Group(names.Take("Tour Thug Ragdoll"), tour, active: false);
-            fallen.Transform.Position = at + new Vector3(0.6f, 0.3f, 1.4f);
-            fallen.Transform.EulerAngles = new Vector3(90f, 30f * i, 0f);
-            LevelLooks.Enemy(fallen);
+            fallen.Transform.Position = at + new Vector3(0.5f - 0.5f * i, 0f, -0.9f);
+            fallen.Transform.EulerAngles = new Vector3(0f, 120f + 50f * i, 0f);
+            var victim = StillFigures.FromClip(runtime, CharacterKind.StreetThug, "Tour Victim", fallen, ClipNames.KnockOutBack, 1f);
+            StillFigures.Clothe(victim.GetComponent<CharacterBody>()!, i);
             return new AIObject { Controller = standing, Ragdol = fallen };
         }).ToArray();
 

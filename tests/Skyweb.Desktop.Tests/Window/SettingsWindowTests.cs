@@ -32,7 +32,9 @@ public sealed class SettingsWindowTests : IDisposable
             $"1 screenshot {Path.Combine(folder, "stored.png")}\n1.5 click SettingsBtn\n1.8 click Setting_WindowSize\n" +
             $"2.8 screenshot {Path.Combine(folder, "picked.png")}\n");
 
-        var (code, _, err) = display.RunGame(TimeSpan.FromSeconds(60), "--scene", "MainScene_762", "--seconds", "3",
+        // Time to spare after the last shot: a frame of the city behind the menu can take a few tenths of a second
+        // on a busy machine, and a run that ends within one frame of a due shot never takes it.
+        var (code, _, err) = display.RunGame(TimeSpan.FromSeconds(60), "--scene", "MainScene_762", "--seconds", "5",
             "--script", script, "--data-dir", folder);
 
         Assert.True(code == 0, err);

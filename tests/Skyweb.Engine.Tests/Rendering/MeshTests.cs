@@ -11,6 +11,8 @@ public sealed class MeshTests
         ["sphere"] = () => Mesh.Sphere(1f),
         ["capsule"] = () => Mesh.Capsule(0.5f, 3f),
         ["cylinder"] = () => Mesh.Cylinder(1f, 2f),
+        ["tapered capsule"] = () => Mesh.TaperedCapsule(0.5f, 0.25f, 2.25f, 24, 6),
+        ["loft"] = () => Mesh.Loft([new(1.5f, 0f, 0f, 0.2f), new(1.5f, 1f, 0.5f, 0.2f), new(-1.5f, 1f, 0.5f, 0.2f), new(-1.5f, 0f, 0f, 0.2f)], 24),
         ["built, mirrored and turned"] = () => new MeshBuilder()
             .Append(Mesh.Box(new Vector3(2, 3, 4)), Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5, 0, 0))
             .ToMesh(),
@@ -24,6 +26,8 @@ public sealed class MeshTests
         { "sphere", new Vector3(2, 2, 2), 4f / 3f * MathF.PI, true },
         { "capsule", new Vector3(1, 3, 1), MathF.PI * 0.25f * 2f + 4f / 3f * MathF.PI * 0.125f, true },
         { "cylinder", new Vector3(2, 2, 2), 2f * MathF.PI, true },
+        { "tapered capsule", new Vector3(1, 3, 1), TaperedCapsuleVolume(0.5f, 0.25f, 2.25f), true },
+        { "loft", new Vector3(2, 3, 1), MathF.PI * 1f * 0.5f * 3f, true },
         { "built, mirrored and turned", new Vector3(0, 3, 0), 24f, false },
     };
 
@@ -129,6 +133,22 @@ public sealed class MeshTests
 
         AssertClose(new Vector3(10, 0, 0), w.Center);
         AssertClose(new Vector3(3, 2, 1), w.Extents);
+    }
+
+    [Fact]
+    public void LoftsMustCloseAndCapsuleBallsMustBeJoinable()
+    {
+        Assert.Throws<ArgumentException>(() => Mesh.Loft([new(1f, 0f, 0f), new(0f, 1f, 1f), new(-1f, 1f, 1f)]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.TaperedCapsule(0.5f, 0.1f, 0.3f));
+    }
+
+    // A ball's cap above the cone, the cone's frustum, the other ball's cap below it.
+    private static float TaperedCapsuleVolume(float r0, float r1, float length)
+    {
+        float sin = (r0 - r1) / length, cos = MathF.Sqrt(1f - sin * sin);
+        static float Cap(float r, float h) => MathF.PI * h * h * (3f * r - h) / 3f;
+        float h = length + r1 * sin - r0 * sin, a = r0 * cos, b = r1 * cos;
+        return Cap(r0, r0 * (1f + sin)) + MathF.PI * h * (a * a + a * b + b * b) / 3f + Cap(r1, r1 * (1f - sin));
     }
 
     private static void AssertClosed(Mesh mesh)

@@ -10,7 +10,7 @@ namespace Skyweb.Game.Content.Characters;
 /// scripts): "ShowPunch", "ShowKick", "ShowRun", "ShowWalk", "ShowCrawl", "ShowKnockOut", "ShowSwing",
 /// "ShowWeapon", "ShowWebThrow", "ShowFly", "ShowHit", "ShowRoll" play the matching step on every character
 /// and freeze it at its telling moment; "Resume" goes back to touring; "FocusNext" brings the camera close
-/// to one character after another, "FocusAll" back to the whole stage.
+/// to one character after another ("SideOn" first: seen square from the side), "FocusAll" back to the whole stage.
 /// </summary>
 public sealed class AnimationViewer : Component
 {
@@ -24,6 +24,9 @@ public sealed class AnimationViewer : Component
 
     /// <summary>-1 while the camera shows the whole stage.</summary>
     public int Focus = -1;
+
+    /// <summary>Degrees off the focused character's facing the close camera stands ("SideOn" makes it 90).</summary>
+    public float FocusAngle = 50f;
 
     /// <summary>One character on the stage and where its tour is.</summary>
     [Serializable]
@@ -170,6 +173,14 @@ public sealed class AnimationViewer : Component
         PlaceCamera();
     }
 
+    /// <summary>Close views from then on look at the character's right side, square on.</summary>
+    [MessageTarget]
+    public void SideOn()
+    {
+        FocusAngle = 90f;
+        PlaceCamera();
+    }
+
     [MessageTarget]
     public void FocusAll()
     {
@@ -178,7 +189,7 @@ public sealed class AnimationViewer : Component
     }
 
     /// <summary>Wide: the whole stage. Focused: the others hidden, the camera 3.4 m off the character's right
-    /// front at 50° from its facing, so strikes are seen across rather than end on.</summary>
+    /// front at <see cref="FocusAngle"/> (50°) from its facing, so strikes are seen across rather than end on.</summary>
     public void PlaceCamera()
     {
         if (CameraRig == null)
@@ -193,7 +204,8 @@ public sealed class AnimationViewer : Component
         }
         var who = Stands[Focus].Animator!.Transform;
         var target = who.Position + new Vector3(0f, 0.9f, 0f);
-        var across = Vector3.Normalize(who.Forward * 0.64f + who.Right * 0.77f);
+        float a = FocusAngle * MathF.PI / 180f;
+        var across = Vector3.Normalize(who.Forward * MathF.Cos(a) + who.Right * MathF.Sin(a));
         CameraRig.Position = target + across * 3.4f + new Vector3(0f, 0.5f, 0f);
         CameraRig.LookAt(target);
     }

@@ -5,35 +5,40 @@ using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Game.Content.Characters;
 
-/// <summary>The primitive shapes drawn over a humanoid's bones, and each kind's small extras.</summary>
+/// <summary>The smooth parts drawn over a humanoid's bones (one renderer per bone and slot), and each kind's extras.</summary>
 internal static class Shapes
 {
     // Meshes depend only on their sizes; characters of a kind share them.
-    private static readonly Dictionary<(string, Vector3), Mesh> meshes = new();
+    private static readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
 
     public static void Dress(GameRuntime runtime, CharacterBody body, Proportions p)
     {
-        int torso = BodySlots.Torso, limbs = BodySlots.Limbs, head = BodySlots.Head, hands = BodySlots.Hands, feet = BodySlots.Feet;
-        float tw = p.TorsoHalfWidth, td = p.TorsoHalfDepth;
+        var kind = body.Kind;
+        int torso = BodySlots.Torso, limbs = BodySlots.Limbs, head = BodySlots.Head;
+        float hr = p.HeadRadius, a = p.ArmRadius, l = p.LegRadius, c = BodyMeshes.HeadCentre(p);
 
-        Add(runtime, body, HumanBone.Hips, torso, Box(new Vector3(2f * tw * 0.92f, 0.2f, 2f * td)), new Vector3(0f, -0.03f, 0f));
-        Add(runtime, body, HumanBone.Spine, torso, Box(new Vector3(2f * tw * 0.86f, p.Chest + 0.04f, 2f * td * 0.95f)), new Vector3(0f, p.Chest / 2f, 0f));
-        if (p.Belly > 0f)
-            Add(runtime, body, HumanBone.Spine, torso, Sphere(p.Belly), new Vector3(0f, p.Chest * 0.35f, td * 0.55f), new Vector3(1.15f, 1f, 1f));
-        Add(runtime, body, HumanBone.Chest, torso, Box(new Vector3(2f * tw, p.Neck + 0.02f, 2f * td * 1.05f)), new Vector3(0f, p.Neck / 2f, 0f));
-        Add(runtime, body, HumanBone.Neck, head, Capsule(0.05f, p.HeadBase + 0.1f), new Vector3(0f, p.HeadBase / 2f, 0f));
-        Add(runtime, body, HumanBone.Head, head, Sphere(p.HeadRadius), new Vector3(0f, p.HeadRadius * 0.95f, 0.01f), new Vector3(0.92f, 1.08f, 1f));
+        // Below the belt the other kinds wear their trousers; the web hero's suit runs down over the hips.
+        Part(runtime, body, HumanBone.Hips, kind == CharacterKind.WebHero ? torso : limbs, () => BodyMeshes.Pelvis(p));
+        Part(runtime, body, HumanBone.Spine, torso, () => BodyMeshes.Waist(p));
+        Part(runtime, body, HumanBone.Chest, torso, () => BodyMeshes.Chest(p));
+        Part(runtime, body, HumanBone.Neck, head, () =>
+            BodyMeshes.Segment(new Vector3(0f, p.HeadBase + 0.04f, 0f), new Vector3(0f, -0.04f, 0f), 0.44f * hr, 0.48f * hr, 12, 2));
+        Part(runtime, body, HumanBone.Head, head, () => kind == CharacterKind.WebHero
+            ? Join((BodyMeshes.Head(p), Matrix4x4.Identity), Nose(p, 0.7f))
+            : Join((BodyMeshes.Head(p), Matrix4x4.Identity), Nose(p, 1f), Ear(p, -1f), Ear(p, 1f)));
 
-        foreach (var (upper, lower, hand) in new[]
+        foreach (var (side, shoulder, upper, lower, hand) in new[]
         {
-            (HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand),
-            (HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand),
+            (-1f, HumanBone.LeftShoulder, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand),
+            (1f, HumanBone.RightShoulder, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand),
         })
         {
-            Add(runtime, body, upper, torso, Sphere(p.ArmRadius * 1.3f), Vector3.Zero).Name = $"{upper} Joint";
-            Add(runtime, body, upper, limbs, Capsule(p.ArmRadius, p.UpperArm + p.ArmRadius), new Vector3(0f, -p.UpperArm / 2f, 0f));
-            Add(runtime, body, lower, limbs, Capsule(p.ArmRadius * 0.85f, p.LowerArm + p.ArmRadius), new Vector3(0f, -p.LowerArm / 2f, 0f));
-            Add(runtime, body, hand, hands, Box(new Vector3(p.ArmRadius * 1.5f, p.Hand, p.ArmRadius * 2.1f)), new Vector3(0f, -p.Hand / 2f, 0f));
+            // The shoulder's slope from the collar to the top of the arm, in the body's colour.
+            Part(runtime, body, shoulder, torso, () =>
+                BodyMeshes.Segment(new Vector3(-side * 0.02f, 0f, 0f), new Vector3(side * p.Clavicle, 0f, 0f), 1.25f * a, 0.9f * a, 10, 2));
+            Part(runtime, body, upper, limbs, () => BodyMeshes.Segment(Vector3.Zero, new Vector3(0f, -p.UpperArm, 0f), 1.2f * a, 0.86f * a));
+            Part(runtime, body, lower, limbs, () => BodyMeshes.Limb(p.LowerArm, 0.76f * a, 0.86f * a, 0.3f, 0f, 0.6f * a));
+            Part(runtime, body, hand, BodySlots.Hands, () => BodyMeshes.Hand(p));
         }
         foreach (var (upper, lower, foot) in new[]
         {
@@ -41,34 +46,87 @@ internal static class Shapes
             (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot),
         })
         {
-            Add(runtime, body, upper, limbs, Capsule(p.LegRadius, p.UpperLeg + p.LegRadius), new Vector3(0f, -p.UpperLeg / 2f, 0f));
-            Add(runtime, body, lower, limbs, Capsule(p.LegRadius * 0.8f, p.LowerLeg + p.LegRadius), new Vector3(0f, -p.LowerLeg / 2f, 0f));
-            Add(runtime, body, foot, feet, Box(new Vector3(0.1f, p.Ankle + 0.01f, 0.26f)), new Vector3(0f, -p.Ankle / 2f, 0.06f));
+            Part(runtime, body, upper, limbs, () => BodyMeshes.Segment(Vector3.Zero, new Vector3(0f, -p.UpperLeg, 0f), 1.05f * l, 0.82f * l));
+            // The calf swells behind the shin.
+            Part(runtime, body, lower, limbs, () => BodyMeshes.Limb(p.LowerLeg, 0.72f * l, 0.8f * l, 0.3f, 0.2f * l, 0.5f * l));
+            Part(runtime, body, foot, BodySlots.Feet, () => BodyMeshes.Shoe(p));
         }
 
-        float hr = p.HeadRadius;
-        switch (body.Kind)
+        switch (kind)
         {
             case CharacterKind.WebHero:
-                Add(runtime, body, HumanBone.Chest, WebHeroSlots.Emblem, Box(new Vector3(0.15f, 0.12f, 0.012f)), new Vector3(0f, p.Neck * 0.5f, td * 1.05f + 0.006f));
-                foreach (float side in new[] { -1f, 1f })
-                    Add(runtime, body, HumanBone.Head, WebHeroSlots.Eyes, Sphere(0.03f), new Vector3(side * 0.045f, hr * 1.05f, hr * 0.86f), new Vector3(1.4f, 0.85f, 0.45f));
+                Part(runtime, body, HumanBone.Chest, WebHeroSlots.Emblem, () =>
+                    Join((BodyMeshes.Ellipsoid(new Vector3(0.075f, 0.055f, 0.012f), 12, 4), Matrix4x4.CreateTranslation(0f, p.Neck * 0.5f, p.TorsoHalfDepth * 1.02f + 0.004f))));
+                Part(runtime, body, HumanBone.Head, WebHeroSlots.Eyes, () => Join(Lens(p, -1f), Lens(p, 1f)));
                 break;
             case CharacterKind.HammerHero:
-                Add(runtime, body, HumanBone.Head, BodySlots.Detail, Sphere(hr * 1.02f), new Vector3(0f, hr * 1.15f, -0.02f), new Vector3(0.95f, 0.75f, 1.02f));
+                // Hair swept back, the forehead left bare.
+                Part(runtime, body, HumanBone.Head, BodySlots.Detail, () =>
+                    Join((BodyMeshes.Ellipsoid(new Vector3(0.98f * hr, 0.8f * hr, 1.02f * hr), 14, 7), Matrix4x4.CreateTranslation(0f, c + 0.35f * hr, -0.12f * hr))));
                 AddHammer(runtime, body, p);
                 break;
             case CharacterKind.EnemyFighter:
-                Add(runtime, body, HumanBone.Head, BodySlots.Detail, Cylinder(hr * 1.0f, 0.035f), new Vector3(0f, hr * 1.35f, 0.005f));
+                Part(runtime, body, HumanBone.Head, BodySlots.Detail, () =>
+                    Join((BodyMeshes.Band(0.9f * hr, 0.98f * hr, 0.04f), Matrix4x4.CreateTranslation(0f, c + 0.42f * hr, -0.02f * hr))));
                 break;
             case CharacterKind.StreetThug:
-                Add(runtime, body, HumanBone.Head, BodySlots.Detail, Sphere(hr * 1.03f), new Vector3(0f, hr * 1.3f, -0.01f), new Vector3(0.95f, 0.7f, 1f));
+                Part(runtime, body, HumanBone.Head, BodySlots.Detail, () =>
+                    Join((BodyMeshes.Ellipsoid(new Vector3(0.97f * hr, 0.72f * hr, 1.02f * hr), 14, 7), Matrix4x4.CreateTranslation(0f, c + 0.42f * hr, -0.06f * hr))));
                 break;
             case CharacterKind.Gunman:
-                Add(runtime, body, HumanBone.Head, BodySlots.Detail, Box(new Vector3(0.17f, 0.04f, 0.02f)), new Vector3(0f, hr * 1.05f, hr * 0.92f));
+                Part(runtime, body, HumanBone.Head, BodySlots.Detail, () =>
+                    Join((BodyMeshes.Ellipsoid(new Vector3(0.74f * hr, 0.17f * hr, 0.12f * hr), 12, 4), Matrix4x4.CreateTranslation(0f, c + 0.12f * hr, 0.9f * hr))));
                 AddGun(runtime, body, p);
                 break;
         }
+        if (kind != CharacterKind.WebHero && kind != CharacterKind.Gunman)
+            Features(runtime, body, p);
+    }
+
+    // Under a mask the nose is only a hint.
+    private static (Mesh, Matrix4x4) Nose(Proportions p, float size) =>
+        (BodyMeshes.Ellipsoid(new Vector3(0.15f, 0.26f, 0.2f) * (size * p.HeadRadius), 8, 4),
+            Matrix4x4.CreateTranslation(0f, BodyMeshes.HeadCentre(p) - 0.12f * p.HeadRadius, 0.93f * p.HeadRadius));
+
+    private static (Mesh, Matrix4x4) Ear(Proportions p, float side) =>
+        (BodyMeshes.Ellipsoid(new Vector3(0.1f, 0.28f, 0.18f) * p.HeadRadius, 6, 4),
+            Matrix4x4.CreateTranslation(side * 0.88f * p.HeadRadius, BodyMeshes.HeadCentre(p) - 0.05f * p.HeadRadius, -0.05f * p.HeadRadius));
+
+    private static (Mesh, Matrix4x4) Lens(Proportions p, float side) =>
+        (BodyMeshes.Ellipsoid(new Vector3(0.042f, 0.026f, 0.014f), 10, 4),
+            Matrix4x4.CreateTranslation(side * 0.045f, p.HeadRadius * 1.05f, p.HeadRadius * 0.86f));
+
+    // Dark eyes, outside the slots: a skin never repaints them.
+    private static void Features(GameRuntime runtime, CharacterBody body, Proportions p)
+    {
+        float hr = p.HeadRadius;
+        var mesh = Cached(body.Kind, "Eyes", () => Join(
+            (BodyMeshes.Ellipsoid(new Vector3(0.11f * hr), 8, 4), Matrix4x4.CreateTranslation(-0.33f * hr, BodyMeshes.HeadCentre(p) + 0.12f * hr, 0.84f * hr)),
+            (BodyMeshes.Ellipsoid(new Vector3(0.11f * hr), 8, 4), Matrix4x4.CreateTranslation(0.33f * hr, BodyMeshes.HeadCentre(p) + 0.12f * hr, 0.84f * hr))));
+        var obj = runtime.CreateObject("Head Features", body.Bone(HumanBone.Head).Object);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = eyeMaterial;
+    }
+
+    private static readonly Material eyeMaterial = new(ShaderNames.Standard, "Eyes") { Color = new Color(0.08f, 0.07f, 0.07f) };
+
+    /// <summary>One part: the meshes a bone carries in one slot, made once per kind.</summary>
+    private static void Part(GameRuntime runtime, CharacterBody body, HumanBone bone, int slot, Func<Mesh> make)
+    {
+        var mesh = Cached(body.Kind, $"{bone} {slot}", make);
+        var obj = runtime.CreateObject($"{bone} Shape", body.Bone(bone).Object);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        Register(body, r, slot);
+    }
+
+    private static Mesh Join(params (Mesh Mesh, Matrix4x4 At)[] pieces)
+    {
+        var b = new MeshBuilder();
+        foreach (var (mesh, at) in pieces)
+            b.Append(mesh, at);
+        return b.ToMesh("Part");
     }
 
     /// <summary>A hammer in the right fist: the handle runs through the fist along the hand's forward.</summary>
@@ -80,14 +138,21 @@ internal static class Shapes
         var head = runtime.CreateObject("Hammer Head", hand);
         head.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
         var r = head.AddComponent<MeshRenderer>();
-        r.Mesh = Cached("box", new Vector3(0.14f, 0.13f, 0.26f), () => Mesh.Box(new Vector3(0.14f, 0.13f, 0.26f)));
+        r.Mesh = Box(new Vector3(0.14f, 0.13f, 0.26f));
         Register(body, r, BodySlots.Prop);
     }
 
     /// <summary>A gun in the right fist: the barrel runs along the hand's down, the way the fist points when aiming.</summary>
     private static void AddGun(GameRuntime runtime, CharacterBody body, Proportions p)
     {
-        var gun = Add(runtime, body, HumanBone.RightHand, BodySlots.Prop, Box(new Vector3(0.05f, 0.42f, 0.08f)), new Vector3(0f, -p.Hand - 0.12f, 0.02f));
+        // A receiver behind the fist and a barrel ending where the muzzle is put (0.21 m along the gun's down).
+        var mesh = Cached("gun", () => new MeshBuilder()
+            .AddBox(new Vector3(0f, 0.07f, 0f), new Vector3(0.045f, 0.22f, 0.075f))
+            .AddBox(new Vector3(0f, 0.12f, -0.05f), new Vector3(0.03f, 0.05f, 0.05f))
+            .Append(Mesh.Cylinder(0.015f, 0.2f, 10), Matrix4x4.CreateTranslation(0f, -0.11f, 0.012f))
+            .Append(Mesh.Cylinder(0.02f, 0.05f, 10), Matrix4x4.CreateTranslation(0f, -0.03f, 0.012f))
+            .ToMesh("Gun"));
+        var gun = Add(runtime, body, HumanBone.RightHand, BodySlots.Prop, mesh, new Vector3(0f, -p.Hand - 0.12f, 0.02f));
         gun.Name = "Gun";
     }
 
@@ -110,19 +175,14 @@ internal static class Shapes
         body.RendererSlots.Add(slot);
     }
 
-    private static Mesh Box(Vector3 size) => Cached("box", size, () => Mesh.Box(size));
+    private static Mesh Box(Vector3 size) => Cached($"box {size}", () => Mesh.Box(size));
 
-    private static Mesh Sphere(float radius) => Cached("sphere", new Vector3(radius), () => Mesh.Sphere(radius, 16, 12));
+    private static Mesh Cylinder(float radius, float height) => Cached($"cylinder {radius} {height}", () => Mesh.Cylinder(radius, height, 16));
 
-    private static Mesh Capsule(float radius, float length) =>
-        Cached("capsule", new Vector3(radius, length, 0f), () => Mesh.Capsule(radius, MathF.Max(length, 2f * radius), 12, 4));
+    private static Mesh Cached(CharacterKind kind, string part, Func<Mesh> make) => Cached($"{kind} {part}", make);
 
-    private static Mesh Cylinder(float radius, float height) =>
-        Cached("cylinder", new Vector3(radius, height, 0f), () => Mesh.Cylinder(radius, height, 16));
-
-    private static Mesh Cached(string shape, Vector3 size, Func<Mesh> make)
+    private static Mesh Cached(string key, Func<Mesh> make)
     {
-        var key = (shape, size);
         lock (meshes)
         {
             if (!meshes.TryGetValue(key, out var mesh))

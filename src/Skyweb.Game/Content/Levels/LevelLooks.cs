@@ -1,24 +1,18 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Content.Characters;
 
 namespace Skyweb.Game.Content.Levels;
 
 /// <summary>
-/// What the level objects look like until the characters and vehicles have models of their own: each is
-/// one mesh on the object itself, so the objects keep the names scripts use and gain no children. The
-/// meshes and materials are made once and shared by every scene load.
+/// What the level objects look like: each is one mesh on the object itself, so the objects keep the names
+/// scripts use; a hostage is a posed body below its object. The meshes and materials are made once and
+/// shared by every scene load.
 /// </summary>
 public static class LevelLooks
 {
     private static readonly Lazy<Parts> parts = new(() => new Parts());
-
-    /// <summary>A person about the hero's size, standing on the object's origin.</summary>
-    public static Mesh Figure => parts.Value.Figure;
-
-    public static void Enemy(SceneObject obj) => Dress(obj, parts.Value.Figure, parts.Value.Gang);
-
-    public static void Hero(SceneObject obj) => Dress(obj, parts.Value.Figure, parts.Value.HeroSuit);
 
     public static void Checkpoint(SceneObject obj) => Dress(obj, parts.Value.Post, parts.Value.Beacon);
 
@@ -28,13 +22,21 @@ public static class LevelLooks
         var p = parts.Value;
         switch (kind)
         {
-            case "hostage": Dress(obj, p.Figure, p.Civilian); break;
+            case "hostage": Hostage(obj); break;
             case "car": Dress(obj, p.Car, obj.Name.Contains("Police") ? p.PoliceWhite : p.CarPaint(obj.Name)); break;
             case "ship": Dress(obj, p.Ship, p.Hull); break;
             case "train": Dress(obj, p.Train, p.TrainPaint); break;
             case "helicopter": Dress(obj, p.Helicopter, p.PoliceWhite); break;
             default: Dress(obj, p.Crate, p.Wood); break;
         }
+    }
+
+    /// <summary>A townsperson with raised hands, the one prop that is a body of bones rather than one mesh.</summary>
+    private static void Hostage(SceneObject obj)
+    {
+        var p = Proportions.Of(CharacterKind.StreetThug);
+        var figure = StillFigures.Posed(obj.Runtime, CharacterKind.StreetThug, $"{obj.Name} Figure", obj, StillFigures.HandsUp(p));
+        StillFigures.Clothe(figure.GetComponent<CharacterBody>()!, obj.Name.Sum(c => c));
     }
 
     private static void Dress(SceneObject obj, Mesh mesh, Material material)
@@ -50,11 +52,6 @@ public static class LevelLooks
         {
             Paint(0.62f, 0.1f, 0.12f), Paint(0.14f, 0.3f, 0.58f), Paint(0.2f, 0.2f, 0.22f), Paint(0.85f, 0.7f, 0.2f),
         };
-
-        public readonly Mesh Figure = new MeshBuilder()
-            .Append(Mesh.Capsule(0.32f, 1.45f, 16, 6), Matrix4x4.CreateTranslation(0f, 0.74f, 0f))
-            .Append(Mesh.Sphere(0.2f, 16, 10), Matrix4x4.CreateTranslation(0f, 1.64f, 0f))
-            .ToMesh("Figure");
 
         public readonly Mesh Post = new MeshBuilder()
             .Append(Mesh.Cylinder(0.3f, 2f, 16), Matrix4x4.CreateTranslation(0f, 1f, 0f))
@@ -85,9 +82,6 @@ public static class LevelLooks
 
         public readonly Mesh Crate = Mesh.Box(1.2f);
 
-        public readonly Material Gang = Paint(0.72f, 0.12f, 0.1f);
-        public readonly Material HeroSuit = Paint(0.16f, 0.28f, 0.78f);
-        public readonly Material Civilian = Paint(0.95f, 0.78f, 0.22f);
         public readonly Material Beacon = new(ShaderNames.Unlit, "Checkpoint beacon") { Color = new Color(0.25f, 0.95f, 1f) };
         public readonly Material PoliceWhite = Paint(0.92f, 0.93f, 0.96f);
         public readonly Material Hull = Paint(0.22f, 0.3f, 0.4f);
