@@ -23,10 +23,10 @@ public sealed partial class CityLife
 
     private const float HoldBeforeEdging = 8f;
 
-    private Car NewCar(SceneObject parent, int n)
+    private Car NewCar()
     {
         var colour = CarLooks.Paints[random.RangeInclusive(0, CarLooks.Paints.Count - 1)];
-        var obj = CarLooks.Build(Runtime, "Car " + n, parent, colour);
+        var obj = CarLooks.Build(Runtime, "Car " + cars.Count, carsRoot, colour);
         var car = new Car
         {
             Object = obj,
@@ -57,18 +57,28 @@ public sealed partial class CityLife
                 continue;
             if (CarNear(car, at, 9f))
                 continue;
-            car.I = i;
-            car.J = j;
-            car.Heading = h;
-            car.S = s;
-            car.Turning = false;
-            int n = g.WaysOn(i + di, j + dj, h, ways);
-            car.Next = ways[random.RangeInclusive(0, n - 1)];
-            car.Speed = 0f;
-            car.Fate = CarFate.Driving;
-            Pose(car);
+            PutCar(car, i, j, h, s);
             return;
         }
+    }
+
+    private void PutCar(Car car, int i, int j, int heading, float s)
+    {
+        var g = Grid!;
+        var (di, dj) = StreetGrid.Step(heading);
+        if (!g.Inside(i, j) || !g.Inside(i + di, j + dj))
+            throw new ArgumentException($"no lane out of junction ({i}, {j}) along heading {heading}");
+        Span<int> ways = stackalloc int[3];
+        car.I = i;
+        car.J = j;
+        car.Heading = heading;
+        car.S = s;
+        car.Turning = false;
+        int n = g.WaysOn(i + di, j + dj, heading, ways);
+        car.Next = ways[random.RangeInclusive(0, n - 1)];
+        car.Speed = 0f;
+        car.Fate = CarFate.Driving;
+        Pose(car);
     }
 
     private bool CarNear(Car self, Vector3 at, float reach)

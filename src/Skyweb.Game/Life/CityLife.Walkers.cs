@@ -22,9 +22,9 @@ public sealed partial class CityLife
 
     private const float TurnRate = 540f;
 
-    private Walker NewWalker(SceneObject parent, int n)
+    private Walker NewWalker()
     {
-        var (root, animator) = WalkerLooks.Build(Runtime, "Pedestrian " + n, parent, random);
+        var (root, animator) = WalkerLooks.Build(Runtime, "Pedestrian " + walkers.Count, walkersRoot, random);
         var w = new Walker
         {
             Object = root,
@@ -42,15 +42,24 @@ public sealed partial class CityLife
         int from = random.RangeInclusive(0, g.CornerCount - 1);
         // Along the block's side to start with: nobody starts in the road.
         int to = g.Link(from, random.RangeInclusive(0, 1));
+        StartWalker(w, from, to, -1f);
+        // Out of step with one another from the first frame.
+        w.Animator.Update(random.Range(0f, 1f));
+    }
+
+    /// <summary>On its way from one corner to the next, <paramref name="s"/> metres along (negative: anywhere).</summary>
+    private void StartWalker(Walker w, int from, int to, float s)
+    {
+        var g = Grid!;
+        if (LinkBetween(from, to) < 0)
+            throw new ArgumentException($"pavement corners {from} and {to} are not linked");
         Walk(w, from, to);
-        w.S = random.Range(0f, w.Length);
+        w.S = s < 0f ? random.Range(0f, w.Length) : s;
         w.Speed = w.Pace;
         w.Animator.SetFloat(WalkerLooks.SpeedParameter, w.Speed);
         var d = Vector3.Normalize(g.Corner(to) - g.Corner(from));
         w.Heading = Angles.HeadingOf(d.X, d.Z);
         Pose(w, 0f);
-        // Out of step with one another from the first frame.
-        w.Animator.Update(random.Range(0f, 1f));
     }
 
     private void Walk(Walker w, int from, int to)

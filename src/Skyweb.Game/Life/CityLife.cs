@@ -30,6 +30,8 @@ public sealed partial class CityLife : Component
     private double clock;
     private long frame;
     private long readUpTo;
+    private SceneObject? carsRoot;
+    private SceneObject? walkersRoot;
 
     public IReadOnlyList<Car> Cars => cars;
 
@@ -44,6 +46,17 @@ public sealed partial class CityLife : Component
         int carCount = LifeDensity.Cars(density), walkerCount = LifeDensity.Walkers(density);
         if (carCount == 0 && walkerCount == 0)
             return null;
+        var life = Empty(runtime, grid, hero, blastFx);
+        for (int n = 0; n < carCount; n++)
+            life.PlaceCar(life.NewCar());
+        for (int n = 0; n < walkerCount; n++)
+            life.PlaceWalker(life.NewWalker());
+        return life;
+    }
+
+    /// <summary>A street with nobody in it yet.</summary>
+    public static CityLife Empty(GameRuntime runtime, StreetGrid grid, Transform? hero, SceneObject? blastFx)
+    {
         var root = runtime.CreateObject("City Life");
         var life = root.AddComponent<CityLife>();
         life.Grid = grid;
@@ -51,21 +64,28 @@ public sealed partial class CityLife : Component
         life.BlastFx = blastFx;
         // Never the runtime's stream: the levels' scripted runs must draw the same with or without life.
         life.random = new GameRandom(runtime.Seed ^ 0x4C1FE5EEDL);
-        life.Populate(carCount, walkerCount);
+        life.carsRoot = runtime.CreateObject("Cars", root);
+        life.walkersRoot = runtime.CreateObject("Pedestrians", root);
+        life.smokes = new ParticleSystem[SmokeCount];
+        for (int n = 0; n < SmokeCount; n++)
+            life.smokes[n] = life.NewSmoke(n);
         return life;
     }
 
-    private void Populate(int carCount, int walkerCount)
+    /// <summary>A car <paramref name="s"/> metres into the lane out of junction (i, j) along a heading (0 +Z, 1 +X, 2 -Z, 3 -X).</summary>
+    public Car AddCar(int i, int j, int heading, float s)
     {
-        var cityCars = Runtime.CreateObject("Cars", Object);
-        for (int n = 0; n < carCount; n++)
-            PlaceCar(NewCar(cityCars, n));
-        var people = Runtime.CreateObject("Pedestrians", Object);
-        for (int n = 0; n < walkerCount; n++)
-            PlaceWalker(NewWalker(people, n));
-        smokes = new ParticleSystem[SmokeCount];
-        for (int n = 0; n < SmokeCount; n++)
-            smokes[n] = NewSmoke(n);
+        var car = NewCar();
+        PutCar(car, i, j, heading, s);
+        return car;
+    }
+
+    /// <summary>A person <paramref name="s"/> metres along the way from one pavement corner to a linked one.</summary>
+    public Walker AddWalker(int from, int to, float s)
+    {
+        var w = NewWalker();
+        StartWalker(w, from, to, s);
+        return w;
     }
 
     protected override void OnFrame()

@@ -98,9 +98,10 @@ public sealed partial class StreetGrid
     public int WaysOn(int i, int j, int heading, Span<int> ways)
     {
         int n = 0;
-        foreach (int turn in (ReadOnlySpan<int>)[0, 1, 3])
+        // Straight on, right, left.
+        for (int turn = 0; turn < 3; turn++)
         {
-            int h = (heading + turn) & 3;
+            int h = (heading + (turn == 2 ? 3 : turn)) & 3;
             var (di, dj) = Step(h);
             if (Inside(i + di, j + dj))
                 ways[n++] = h;

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Skyweb.Engine;
+using Skyweb.Game.Common;
+using Skyweb.Game.Content;
+using Skyweb.Game.Life;
+
+namespace Skyweb.Game.Tests.Life;
+
+/// <summary>The city's streets with nobody on them, a hero standing off the road, and the words to add life.</summary>
+public sealed class LifeFixture : RuntimeDriver
+{
+    public LifeFixture(long seed = 3)
+    {
+        Runtime = new GameRuntime(seed: seed) { CatchErrors = false };
+        Hero = Runtime.CreateObject("Hero").Transform;
+        Hero.Position = new Vector3(500f, 0f, 500f);
+        Life = CityLife.Empty(Runtime, Grid, Hero, blastFx: null);
+    }
+
+    public override GameRuntime Runtime { get; }
+
+    public StreetGrid Grid { get; } = MainPlayScene.Streets();
+
+    public Transform Hero { get; }
+
+    public CityLife Life { get; }
+
+    public void Blast(Vector3 at, float radius) => Disturbances.Post(Runtime, at, radius, DisturbanceKind.Blast);
+
+    protected override string Situation =>
+        string.Join("; ", Life.Cars.Select(c => $"car at {c.Position} {c.Fate} {c.Speed:0.0} m/s")) + " " +
+        string.Join("; ", Life.Walkers.Select(w => $"walker at {w.Position} {w.Speed:0.0} m/s fear {w.Fear:0.0}"));
+}
