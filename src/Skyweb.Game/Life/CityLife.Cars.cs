@@ -143,8 +143,10 @@ public sealed partial class CityLife
         float reach = CarLooks.Length / 2f + Margin;
         if (Hero is { Object.IsDestroyed: false } hero)
             best = MathF.Min(best, Ahead(car, hero.Position, reach + 0.4f));
+        // Only people crossing are ever in the road.
         foreach (var w in walkers)
-            best = MathF.Min(best, Ahead(car, w.Position, reach + 0.3f));
+            if (w.Crossing)
+                best = MathF.Min(best, Ahead(car, w.Position, reach + 0.3f));
         if (car.IgnoreCarsFor > 0f)
             return best;
         foreach (var other in cars)

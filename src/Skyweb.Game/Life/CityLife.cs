@@ -12,9 +12,14 @@ namespace Skyweb.Game.Life;
 /// </summary>
 public sealed partial class CityLife : Component
 {
-    /// <summary>Closer to the hero than this, stepped every frame; then every second frame; beyond, every fourth.</summary>
+    /// <summary>Closer to the hero than <see cref="NearRange"/>, stepped every frame; then, to <see cref="MidRange"/>,
+    /// every second frame; beyond, every fourth.</summary>
     public const float NearRange = 35f;
-    public const float MidRange = 80f;
+    public const float MidRange = 60f;
+    public const float FarRange = 110f;
+
+    /// <summary>People closer than this are posed every frame.</summary>
+    public const float AnimateFullRange = 25f;
 
     public StreetGrid? Grid;
 
@@ -116,6 +121,9 @@ public sealed partial class CityLife : Component
             {
                 StepWalker(w, w.Pending);
                 w.Pending = 0f;
+            }
+            if (AnimationDue(n, w.Position, focus))
+            {
                 w.Animator.Update(w.AnimationPending);
                 w.AnimationPending = 0f;
             }
@@ -129,6 +137,14 @@ public sealed partial class CityLife : Component
     {
         float d = Vector3.DistanceSquared(at, focus);
         int every = d < NearRange * NearRange ? 1 : d < MidRange * MidRange ? 2 : 4;
+        return (frame + index) % every == 0;
+    }
+
+    // Posing a body costs most of all: a stride is seen in full only close by; further off, fewer poses a second.
+    private bool AnimationDue(int index, Vector3 at, Vector3 focus)
+    {
+        float d = Vector3.DistanceSquared(at, focus);
+        int every = d < AnimateFullRange * AnimateFullRange ? 1 : d < MidRange * MidRange ? 3 : d < FarRange * FarRange ? 6 : 12;
         return (frame + index) % every == 0;
     }
 
