@@ -1,11 +1,12 @@
 using System.Numerics;
 using Skyweb.Engine;
+using Skyweb.Engine.Navigation;
 using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Game.Life;
 
 // Driving: along the lane, the stop line and the lights, through the junction on a curve, and behind whatever
-// stands in front (a car, a person, the hero).
+// stands in front (a car, a person, the hero, an enemy).
 public sealed partial class CityLife
 {
     public const float Accel = 2.5f;
@@ -143,6 +144,14 @@ public sealed partial class CityLife
         float reach = CarLooks.Length / 2f + Margin;
         if (Hero is { Object.IsDestroyed: false } hero)
             best = MathF.Min(best, Ahead(car, hero.Position, reach + 0.4f));
+        // Whoever walks the streets on the game's own ground: the enemies.
+        if (NavigationWorld.Find(Runtime) is { } navigation)
+        {
+            var agents = navigation.Agents;
+            for (int k = 0; k < agents.Count; k++)
+                if (agents[k].IsActiveAndEnabled)
+                    best = MathF.Min(best, Ahead(car, agents[k].Transform.Position, reach + 0.4f));
+        }
         // Only people crossing are ever in the road.
         foreach (var w in walkers)
             if (w.Crossing)

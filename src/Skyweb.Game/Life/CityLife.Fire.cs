@@ -23,6 +23,7 @@ public sealed partial class CityLife
 
     private const int SmokeCount = 6;
     private ParticleSystem[] smokes = [];
+    private readonly List<(ParticleSystem Smoke, ParticleSystem Flames)> fires = new();
 
     private void Ignite(Disturbance blast)
     {
@@ -36,8 +37,8 @@ public sealed partial class CityLife
             car.Smoke = FreeSmoke();
             if (car.Smoke != null)
             {
-                car.Smoke.Transform.Position = car.Position + new Vector3(0f, 1.2f, 0f);
-                car.Smoke.Play();
+                car.Smoke.Transform.Position = car.Position + car.Forward * 1.2f + new Vector3(0f, 0.9f, 0f);
+                Kindle(car.Smoke, on: true);
             }
         }
     }
@@ -69,8 +70,9 @@ public sealed partial class CityLife
         if (BlastFx != null)
             EffectPool.Of(Runtime).Spawn(BlastFx, car.Position, Quaternion.Identity);
         Disturbances.Post(Runtime, car.Position, CarBlastReach, DisturbanceKind.CarBlast);
-        // The wreck smoulders on a while; the smoke is free again once its last puff has gone.
-        car.Smoke?.Stop();
+        // The fire goes out; its smoke is free again once the last puff has gone.
+        if (car.Smoke != null)
+            Kindle(car.Smoke, on: false);
         car.Smoke = null;
     }
 
@@ -89,24 +91,56 @@ public sealed partial class CityLife
         return null;
     }
 
+    // A smoke column with the flames under it; the flames are the smoke's child and follow its play and stop.
     private ParticleSystem NewSmoke(int n)
     {
-        var obj = Runtime.CreateObject("Car Smoke " + n, Object);
-        var p = obj.AddComponent<ParticleSystem>();
-        p.PlayOnStart = false;
-        p.Looping = true;
-        p.Duration = 1f;
-        p.EmissionRate = 14f;
-        p.ConeAngle = 18f;
-        p.Radius = 0.6f;
-        p.StartLifetime = new FloatRange(1.6f, 2.6f);
-        p.StartSpeed = new FloatRange(1.2f, 2.4f);
-        p.StartSize = new FloatRange(0.7f, 1.1f);
-        p.SizeOverLife = new LifeCurve(0.6f, 1.4f, 2.4f, 0.3f);
-        p.GravityFactor = -0.12f;
-        p.Drag = 0.6f;
-        p.ColorOverLife = new LifeGradient(new Color(0.12f, 0.11f, 0.1f, 0f), new Color(0.18f, 0.17f, 0.16f, 0.7f), new Color(0.35f, 0.34f, 0.33f, 0f), 0.25f);
-        p.MaxParticles = 64;
-        return p;
+        var obj = Runtime.CreateObject("Car Fire " + n, Object);
+        var smoke = obj.AddComponent<ParticleSystem>();
+        smoke.PlayOnStart = false;
+        smoke.EmissionRate = 22f;
+        smoke.ConeAngle = 15f;
+        smoke.Radius = 0.5f;
+        smoke.StartLifetime = new FloatRange(1.8f, 2.8f);
+        smoke.StartSpeed = new FloatRange(1.5f, 2.8f);
+        smoke.StartSize = new FloatRange(0.9f, 1.4f);
+        smoke.SizeOverLife = new LifeCurve(0.6f, 1.5f, 2.6f, 0.3f);
+        smoke.GravityFactor = -0.12f;
+        smoke.Drag = 0.5f;
+        smoke.ColorOverLife = new LifeGradient(new Color(0.08f, 0.07f, 0.07f, 0f), new Color(0.1f, 0.09f, 0.09f, 0.85f), new Color(0.3f, 0.29f, 0.28f, 0f), 0.12f);
+        smoke.MaxParticles = 72;
+        var flames = Runtime.CreateObject("Flames", obj).AddComponent<ParticleSystem>();
+        flames.PlayOnStart = false;
+        flames.EmissionRate = 30f;
+        flames.ConeAngle = 20f;
+        flames.Radius = 0.6f;
+        flames.StartLifetime = new FloatRange(0.3f, 0.6f);
+        flames.StartSpeed = new FloatRange(1f, 2.2f);
+        flames.StartSize = new FloatRange(0.5f, 0.9f);
+        flames.SizeOverLife = new LifeCurve(0.8f, 1.1f, 0.6f, 0.2f);
+        flames.GravityFactor = -0.3f;
+        flames.Blend = ParticleBlend.Additive;
+        flames.ColorOverLife = new LifeGradient(new Color(1f, 0.8f, 0.4f, 0.9f), new Color(1f, 0.45f, 0.1f, 0.8f), new Color(0.4f, 0.08f, 0.02f, 0f), 0.4f);
+        flames.MaxParticles = 24;
+        fires.Add((smoke, flames));
+        return smoke;
+    }
+
+    private void Kindle(ParticleSystem smoke, bool on)
+    {
+        foreach (var (s, f) in fires)
+        {
+            if (s != smoke)
+                continue;
+            if (on)
+            {
+                s.Play();
+                f.Play();
+            }
+            else
+            {
+                s.Stop();
+                f.Stop();
+            }
+        }
     }
 }

@@ -19,19 +19,24 @@ public sealed class TrafficTests
         Assert.Equal(grid.LaneOffset, Vector3.Dot(lane - middle, right), 3);
     }
 
-    [Fact]
-    public void A_car_stops_short_of_the_hero_and_drives_on_once_he_steps_aside()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_stops_short_of_the_hero_or_an_enemy_and_drives_on_once_the_lane_is_clear(bool enemy)
     {
         var fx = new LifeFixture();
-        // A northbound lane; the lights of its junction are not reached before the hero.
+        // A northbound lane; the lights of its junction are not reached before whoever stands in it.
         var car = fx.Life.AddCar(2, 1, heading: 0, s: 0f);
-        fx.Hero.Position = fx.Grid.LanePoint(2, 1, 0, 28f);
+        var blocker = enemy ? fx.Runtime.CreateObject("Enemy").Transform : fx.Hero;
+        if (enemy)
+            blocker.Object.AddComponent<Skyweb.Engine.Navigation.NavAgent>();
+        blocker.Position = fx.Grid.LanePoint(2, 1, 0, 28f);
         fx.Advance(60 * 10);
         fx.Check("the car has stopped", car.Speed < 0.05f);
-        float gap = Vector3.Distance(car.Position, fx.Hero.Position) - CarLooks.Length / 2f;
-        fx.Check($"the bumper stays clear of the hero ({gap:0.00} m)", gap > 0.5f && gap < CityLife.Margin + 2f);
+        float gap = Vector3.Distance(car.Position, blocker.Position) - CarLooks.Length / 2f;
+        fx.Check($"the bumper stays clear ({gap:0.00} m)", gap > 0.5f && gap < CityLife.Margin + 2f);
 
-        fx.Hero.Position += new Vector3(0f, 0f, 500f);
+        blocker.Position += new Vector3(0f, 0f, 500f);
         fx.Until("the car moves again", () => car.Speed > 3f, 60 * 5);
     }
 
