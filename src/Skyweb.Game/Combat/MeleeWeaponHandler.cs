@@ -168,6 +168,7 @@ public partial class MeleeWeaponHandler : Component
         else
             return;
         m_Animator!.SetInteger(AttackParameter, attack);
+        Disturbances.Post(Runtime, Transform.Position, Disturbances.FightReach, DisturbanceKind.Fight);
         CallLater(nameof(resetHit), ResetHitDelay);
     }
 

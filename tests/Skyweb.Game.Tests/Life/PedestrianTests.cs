@@ -32,4 +32,41 @@ public sealed class PedestrianTests
         fx.Check("away from it", Vector3.Distance(w.Position, trouble) > before + 2f);
         fx.Until("calm again, walking", () => !w.Frightened && w.Speed < 2f, 60 * (int)(CityLife.FearMax + 3f));
     }
+
+    [Fact]
+    public void People_cross_only_while_the_traffic_across_has_red_and_wait_at_the_kerb_otherwise()
+    {
+        var fx = new LifeFixture();
+        var g = fx.Grid;
+        var life = CityLife.Add(fx.Runtime, g, LifeDensity.High, fx.Hero, null)!;
+        var wasCrossing = life.Walkers.Select(w => w.Crossing).ToArray();
+        var wasAt = life.Walkers.Select(w => w.Position).ToArray();
+        var wasWaiting = new bool[life.Walkers.Count];
+        int crossings = 0, waits = 0;
+        for (int frame = 0; frame < 60 * 120; frame++)
+        {
+            fx.Advance();
+            for (int n = 0; n < life.Walkers.Count; n++)
+            {
+                var w = life.Walkers[n];
+                if (w.Waiting && wasWaiting[n])
+                {
+                    waits++;
+                    fx.Check("a walker waiting at the kerb stands", w.Position == wasAt[n]);
+                }
+                if (w.Crossing && !wasCrossing[n] && !w.Waiting)
+                {
+                    crossings++;
+                    int link = Enumerable.Range(0, StreetGrid.LinksPerCorner).First(l => g.Link(w.From, l) == w.To);
+                    // Over a street along X means across cars that run along Z.
+                    bool carsAlongX = link == 3;
+                    fx.Check("the cars across have red", !g.Green(g.CrossingJunction(w.From, link), carsAlongX, life.Clock));
+                }
+                wasCrossing[n] = w.Crossing && !w.Waiting;
+                wasWaiting[n] = w.Waiting;
+                wasAt[n] = w.Position;
+            }
+        }
+        fx.Check($"people crossed ({crossings}) and waited ({waits})", crossings > 10 && waits > 0);
+    }
 }
