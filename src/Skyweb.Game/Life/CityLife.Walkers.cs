@@ -81,7 +81,7 @@ public sealed partial class CityLife
         if (w.Waiting)
             ChooseWay(w);
         float walk = w.Crossing ? MathF.Max(w.Pace, CrossPace) : w.Pace;
-        float pace = w.Waiting ? 0f : w.Fear > CalmingFrom ? RunPace : w.Fear > 0f ? walk + (RunPace - walk) * w.Fear / CalmingFrom : walk;
+        float pace = w.Waiting || (!w.Frightened && HeroInTheWay(w)) ? 0f : w.Fear > CalmingFrom ? RunPace : w.Fear > 0f ? walk + (RunPace - walk) * w.Fear / CalmingFrom : walk;
         // Run up or slow down over a moment, never at once.
         w.Speed += Math.Clamp(pace - w.Speed, -6f * dt, 6f * dt);
         if (!w.Waiting)
@@ -133,6 +133,21 @@ public sealed partial class CityLife
         Walk(w, corner, g.Link(corner, chosen));
         if (StreetGrid.IsCrossing(chosen) && !w.Frightened && !g.MayCross(corner, chosen, clock, CrossingTime(w)))
             w.Waiting = true;
+    }
+
+    // Nobody walks into the hero: they stop in front of him until he steps aside.
+    private bool HeroInTheWay(Walker w)
+    {
+        if (Hero is not { Object.IsDestroyed: false } hero)
+            return false;
+        var rel = hero.Position - w.Position;
+        if (MathF.Abs(rel.Y) > 2f)
+            return false;
+        rel.Y = 0f;
+        var g = Grid!;
+        var d = (g.Corner(w.To) - g.Corner(w.From)) / MathF.Max(w.Length, 1e-3f);
+        float along = Vector3.Dot(rel, d);
+        return along > 0f && along < 1.2f && (rel - d * along).LengthSquared() < 0.6f * 0.6f;
     }
 
     private static float CrossingTime(Walker w) => w.Length / MathF.Max(w.Pace, CrossPace) + 0.5f;

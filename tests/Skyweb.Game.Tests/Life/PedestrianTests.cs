@@ -69,4 +69,20 @@ public sealed class PedestrianTests
         }
         fx.Check($"people crossed ({crossings}) and waited ({waits})", crossings > 10 && waits > 0);
     }
+
+    [Fact]
+    public void People_stop_in_front_of_the_hero_and_walk_on_once_he_steps_aside()
+    {
+        var fx = new LifeFixture();
+        var g = fx.Grid;
+        int to = g.Link(0, 0);
+        var w = fx.Life.AddWalker(0, to, 2f);
+        fx.Advance();
+        var along = Vector3.Normalize(g.Corner(to) - g.Corner(0));
+        fx.Hero.Position = w.Position + along * 4f;
+        fx.Advance(60 * 5);
+        fx.Check("stopped short of the hero", w.Speed < 0.1f && Vector3.Distance(w.Position, fx.Hero.Position) > 0.6f);
+        fx.Hero.Position += new Vector3(0f, 0f, 300f);
+        fx.Until("walking again", () => w.Speed > 1f, 60 * 2);
+    }
 }
