@@ -69,6 +69,8 @@ public sealed partial class CityLife : Component
         life.BlastFx = blastFx;
         // Never the runtime's stream: the levels' scripted runs must draw the same with or without life.
         life.random = new GameRandom(runtime.Seed ^ 0x4C1FE5EEDL);
+        // The board outlives scene loads: what happened in the last level is no news to this one.
+        life.readUpTo = Disturbances.Of(runtime).Posted;
         life.carsRoot = runtime.CreateObject("Cars", root);
         life.walkersRoot = runtime.CreateObject("Pedestrians", root);
         life.smokes = new ParticleSystem[SmokeCount];

@@ -79,6 +79,19 @@ public sealed class TrafficTests
     }
 
     [Fact]
+    public void Blasts_from_before_the_streets_were_made_are_no_news_to_them()
+    {
+        var fx = new LifeFixture();
+        var at = fx.Grid.LanePoint(2, 1, 0, 5f);
+        fx.Blast(at, 6f);
+        // A level loaded again after a fight: a fresh life on the same runtime.
+        var life = CityLife.Empty(fx.Runtime, fx.Grid, fx.Hero, null);
+        var car = life.AddCar(2, 1, 0, 5f);
+        fx.Advance(5);
+        fx.Check("the car drives", car.Fate == CarFate.Driving);
+    }
+
+    [Fact]
     public void A_game_explosion_reaches_the_cars_through_the_notice_board()
     {
         var fx = new LifeFixture();
