@@ -13,6 +13,9 @@ public sealed partial class CityLife
     /// <summary>Nobody dawdles over a street.</summary>
     public const float CrossPace = 1.6f;
 
+    /// <summary>People run from a blast this far away at least.</summary>
+    public const float BlastHeard = 24f;
+
     /// <summary>A fright lasts this long after the last thing that caused it.</summary>
     public const float FearMin = 6f;
     public const float FearMax = 9f;
@@ -163,9 +166,11 @@ public sealed partial class CityLife
     /// <summary>People within reach of a fight, a shot or a blast run from it.</summary>
     private void Frighten(Disturbance notice)
     {
+        // A bang is heard well beyond what it knocks over.
+        float reach = notice.Kind == DisturbanceKind.Blast ? MathF.Max(notice.Radius * 3f, BlastHeard) : notice.Radius + 4f;
         foreach (var w in walkers)
         {
-            if (!Near(w.Position, notice.Position, notice.Radius + 4f))
+            if (!Near(w.Position, notice.Position, reach))
                 continue;
             w.Fear = random.Range(FearMin, FearMax);
             w.FearFrom = notice.Position;

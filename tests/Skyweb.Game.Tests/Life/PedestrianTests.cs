@@ -8,6 +8,7 @@ public sealed class PedestrianTests
 {
     [Theory]
     [InlineData(DisturbanceKind.Blast, 8f, true)]
+    [InlineData(DisturbanceKind.Blast, CityLife.BlastHeard - 4f, true)]
     [InlineData(DisturbanceKind.Shot, Disturbances.ShotReach - 20f, true)]
     [InlineData(DisturbanceKind.Fight, Disturbances.FightReach, true)]
     [InlineData(DisturbanceKind.Blast, 60f, false)]
