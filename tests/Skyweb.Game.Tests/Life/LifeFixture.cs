@@ -27,7 +27,14 @@ public sealed class LifeFixture : RuntimeDriver
 
     public void Blast(Vector3 at, float radius) => Disturbances.Post(Runtime, at, radius, DisturbanceKind.Blast);
 
-    protected override string Situation =>
-        string.Join("; ", Life.Cars.Select(c => $"car at {c.Position} {c.Fate} {c.Speed:0.0} m/s")) + " " +
-        string.Join("; ", Life.Walkers.Select(w => $"walker at {w.Position} {w.Speed:0.0} m/s fear {w.Fear:0.0}"));
+    // The first few of each, over every life on the runtime (a test may add one of its own beside the empty one).
+    protected override string Situation
+    {
+        get
+        {
+            var lives = Runtime.Objects.Select(o => o.GetComponent<CityLife>()).OfType<CityLife>().ToList();
+            return string.Join("; ", lives.SelectMany(l => l.Cars).Take(4).Select(c => $"car at {c.Position} {c.Fate} {c.Speed:0.0} m/s")
+                .Concat(lives.SelectMany(l => l.Walkers).Take(4).Select(w => $"walker at {w.Position} {w.Speed:0.0} m/s fear {w.Fear:0.0}")));
+        }
+    }
 }

@@ -115,6 +115,20 @@ public sealed class TrafficTests
         fx.Check("none drives through another", life.Cars.All(a => life.Cars.All(b => a == b || Vector3.Distance(a.Position, b.Position) > 1.5f)));
     }
 
+    [Fact]
+    public void The_same_seed_gives_the_same_streets_and_another_seed_other_ones()
+    {
+        Vector3[] After(long seed)
+        {
+            var fx = new LifeFixture(seed);
+            var life = CityLife.Add(fx.Runtime, fx.Grid, LifeDensity.Low, fx.Hero, null)!;
+            fx.Advance(60 * 20);
+            return life.Cars.Select(c => c.Position).Concat(life.Walkers.Select(w => w.Position)).ToArray();
+        }
+        Assert.Equal(After(11), After(11));
+        Assert.NotEqual(After(11), After(12));
+    }
+
     private static int Next(StreetGrid g, int i, int j, int heading)
     {
         var (di, dj) = StreetGrid.Step(heading);
