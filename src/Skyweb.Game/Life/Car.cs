@@ -24,6 +24,9 @@ public sealed class Car
     public required MeshRenderer Lamps;
     public required Material Colour;
 
+    /// <summary>On a lane yet (cars are made first, then placed one by one).</summary>
+    public bool Placed;
+
     public int I, J, Heading, Next;
     public bool Turning;
     public float S;

@@ -45,7 +45,6 @@ public sealed partial class CityLife
     private void PlaceCar(Car car, Vector3? awayFrom = null)
     {
         var g = Grid!;
-        Span<int> ways = stackalloc int[3];
         for (int attempt = 0; attempt < 200; attempt++)
         {
             int i = random.RangeInclusive(0, g.Lines - 1), j = random.RangeInclusive(0, g.Lines - 1), h = random.RangeInclusive(0, 3);
@@ -79,13 +78,14 @@ public sealed partial class CityLife
         car.Next = ways[random.RangeInclusive(0, n - 1)];
         car.Speed = 0f;
         car.Fate = CarFate.Driving;
+        car.Placed = true;
         Pose(car);
     }
 
     private bool CarNear(Car self, Vector3 at, float reach)
     {
         foreach (var other in cars)
-            if (other != self && other.Object.ActiveSelf && Near(other.Position, at, reach))
+            if (other != self && other.Placed && Near(other.Position, at, reach))
                 return true;
         return false;
     }
