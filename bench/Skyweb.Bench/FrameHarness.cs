@@ -29,6 +29,7 @@ public static class FrameHarness
         ok &= Measure("movers (1,000 per-frame components)", Scenes.BuildMovers(), frames, CheckMovers);
         ok &= Measure("scheduler (5,000 calls + 5,000 routines)", Scenes.BuildScheduler(), frames, CheckScheduler);
         ok &= Measure("particles (40 systems, 2,000 live)", ParticleField.Build(), frames, CheckParticles);
+        ok &= Measure("city life (40 cars, 100 people)", LifeBenchmarks.Streets(), frames, static r => r.ErrorCount > 0 ? $"{r.ErrorCount} component errors" : null);
         return ok ? 0 : 1;
     }
 

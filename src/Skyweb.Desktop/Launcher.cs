@@ -144,6 +144,8 @@ internal static class Launcher
                 if (options.Level is int level)
                     s.SetInt(PrefKeys.CurrentMission, level);
             });
+            if (options.Life is int life)
+                Game.Menus.GameSettings.Of(game).CityLife = life;
             if (options.Mode is int playMode)
             {
                 GlobalScripts.CurrModeIndex = playMode;

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Skyweb.Game.Common;
+using Skyweb.Game.Life;
 
 namespace Skyweb.Desktop.Automation;
 
@@ -36,6 +37,7 @@ internal sealed class CommandLine
           --mode N              play with hero N: 0 the web hero, 1 the hammer hero
           --window WxH          open the window at this size (e.g. 1600x900)
           --fullscreen          start fullscreen
+          --life off|low|medium|high  traffic and people in the streets for this run (not saved)
           --list-scenes         print the build list and exit
           -h, --help            print this help and exit
         """;
@@ -60,6 +62,7 @@ internal sealed class CommandLine
     public int? Mode { get; private set; }
     public (int Width, int Height)? Window { get; private set; }
     public bool Fullscreen { get; private set; }
+    public int? Life { get; private set; }
     public bool Help { get; private set; }
 
     private readonly List<PrefSetting> _prefs = [];
@@ -155,7 +158,7 @@ internal sealed class CommandLine
 
     private static bool TakesValue(string name) =>
         name is "--scene" or "--frames" or "--seconds" or "--seed" or "--data-dir" or "--log"
-            or "--pref" or "--script" or "--record" or "--screenshot" or "--stats" or "--level" or "--levels" or "--mode" or "--window";
+            or "--pref" or "--script" or "--record" or "--screenshot" or "--stats" or "--level" or "--levels" or "--mode" or "--window" or "--life";
 
     private void SetFlag(string name)
     {
@@ -225,6 +228,17 @@ internal sealed class CommandLine
                 }
 
                 Mode = value[0] - '0';
+                return true;
+
+            case "--life":
+                int life = LifeDensity.Parse(value);
+                if (life < 0)
+                {
+                    error = $"{name}: expected off, low, medium or high, got '{value}'";
+                    return false;
+                }
+
+                Life = life;
                 return true;
 
             case "--window":

@@ -4,6 +4,7 @@ using Skyweb.Engine.Animation;
 using Skyweb.Engine.Navigation;
 using Skyweb.Engine.Physics;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Combat;
 
@@ -131,6 +132,7 @@ public partial class CharacterAI : Component
         {
             m_animator?.SetInteger(AttackParameter, Random.RangeInclusive(0, 1));
             HandCollider()?.Enabled = true;
+            Disturbances.Post(Runtime, here, Disturbances.FightReach, DisturbanceKind.Fight);
             CallLater(nameof(ResetAttackAnim), SwingLength);
             attcktime = 0f;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Combat;
 
@@ -50,6 +51,7 @@ public class Explosions : Component
     public void Exlode()
     {
         var c = Transform.Position + CenterOffset;
+        Disturbances.Post(Runtime, c, Radius, DisturbanceKind.Blast);
         PhysicsWorld.Of(Runtime).OverlapSphere(c, Radius, DetectLayer, found);
         foreach (var col in found)
         {

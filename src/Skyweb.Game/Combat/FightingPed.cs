@@ -2,6 +2,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Navigation;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Combat;
 
@@ -159,6 +160,7 @@ public partial class FightingPed : Component
         }
         Attack = a;
         CurrentState = a < States.Length ? States[a] : NoState;
+        Disturbances.Post(Runtime, Transform.Position, Disturbances.FightReach, DisturbanceKind.Fight);
     }
 
     private void AnimateAttack()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Rendering;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Combat;
 
@@ -65,6 +66,7 @@ public class GunFire : Component
     {
         Shots++;
         var muzzle = Transform.Position;
+        Disturbances.Post(Runtime, muzzle, Disturbances.ShotReach, DisturbanceKind.Shot);
         if (MuzzleFlash != null)
             EffectPool.Of(Runtime).Spawn(MuzzleFlash, muzzle, Transform.Rotation, Object);
         if (Tracer == null)

@@ -169,6 +169,7 @@ public partial class MeleeWeaponHandler : Component
             return;
         GetComponent<AttackFacing>()?.Begin(attack == TotalHitType + 1 ? AttackFacing.ThrowReach : AttackFacing.MeleeReach);
         m_Animator!.SetInteger(AttackParameter, attack);
+        Disturbances.Post(Runtime, Transform.Position, Disturbances.FightReach, DisturbanceKind.Fight);
         CallLater(nameof(resetHit), ResetHitDelay);
     }
 

@@ -2,6 +2,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Animation;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Physics;
+using Skyweb.Game.Common;
 
 namespace Skyweb.Game.Combat;
 
@@ -182,6 +183,7 @@ public partial class PlayerFightController : Component
         GetComponent<AttackFacing>()?.Begin(AttackFacing.MeleeReach);
         CurrentState = action;
         Attack = a;
+        Disturbances.Post(Runtime, Transform.Position, Disturbances.FightReach, DisturbanceKind.Fight);
     }
 
     private void FollowAnimation()

@@ -30,6 +30,9 @@ public static class SettingsKeys
     public const string VSync = "VSync";
     public const string FrameCap = "FrameCap";
 
+    /// <summary>How busy the streets are: 0 off, 1 low, 2 medium (the default), 3 high.</summary>
+    public const string CityLife = "CityLife";
+
     /// <summary>Prefix of an action's remap: "Bind.Jump" holds "key|pad button".</summary>
     public const string BindPrefix = "Bind.";
 }

@@ -160,6 +160,7 @@ public static partial class MainPlayScene
         objectives.toFade.Color = Color.Clear;
 
         Dress(runtime, names, canvas, manager, dialogs, controller, objectives);
+        AddLife(runtime, player);
         if (hero == null)
             HammerHeroBuilder.Equip(runtime, hammerHero!, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         else

@@ -4,6 +4,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.UI;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Ui;
+using Skyweb.Game.Life;
 using Skyweb.Game.Menus;
 
 namespace Skyweb.Game.Content;
@@ -52,6 +53,9 @@ public static partial class SettingsScreenBuilder
             s.FrameCap = (s.FrameCap + 1) % GameSettings.FrameCaps.Length;
             s.DisplayChosen = true;
         });
+        // Takes effect when the next level loads.
+        Choice(look, screen, page, 1, 8, nameof(GameSettings.CityLife), "City life", s => LifeDensity.Names[s.CityLife],
+            s => s.CityLife = (s.CityLife + 1) % LifeDensity.Names.Length);
     }
 
     // Two columns of actions, each a label and a button that shows "key / pad button" and waits for a new one.

@@ -1,6 +1,7 @@
 using Skyweb.Engine.Input;
 using Skyweb.Engine.Storage;
 using Skyweb.Game.Common;
+using Skyweb.Game.Life;
 
 namespace Skyweb.Game.Menus;
 
@@ -27,6 +28,7 @@ public sealed partial class GameSettings
         WindowSize = Within(store, SettingsKeys.WindowSize, 0, 0, WindowSizes.Length - 1);
         VSync = store.GetInt(SettingsKeys.VSync, 1) == 1;
         FrameCap = Within(store, SettingsKeys.FrameCap, 0, 0, FrameCaps.Length - 1);
+        CityLife = Within(store, SettingsKeys.CityLife, LifeDensity.Default, LifeDensity.Off, LifeDensity.High);
         Remaps.Clear();
         foreach (var action in GameBindings.Actions)
             if (ParseBinding(store.GetString(SettingsKeys.BindPrefix + action)) is { } binding)
@@ -49,6 +51,7 @@ public sealed partial class GameSettings
         s.SetInt(SettingsKeys.CameraShake, CameraShake ? 1 : 0);
         s.SetInt(SettingsKeys.MissionTextSize, MissionTextSize);
         s.SetInt(SettingsKeys.TouchControls, TouchControls);
+        s.SetInt(SettingsKeys.CityLife, CityLife);
         if (DisplayChosen)
         {
             s.SetInt(SettingsKeys.Fullscreen, Fullscreen ? 1 : 0);

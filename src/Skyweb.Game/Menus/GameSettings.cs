@@ -2,6 +2,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Audio;
 using Skyweb.Engine.Rendering;
 using Skyweb.Game.Common;
+using Skyweb.Game.Life;
 using Skyweb.Game.Player;
 
 namespace Skyweb.Game.Menus;
@@ -56,6 +57,9 @@ public sealed partial class GameSettings
 
     /// <summary>An index into <see cref="FrameCaps"/>.</summary>
     public int FrameCap { get; set; }
+
+    /// <summary>Traffic and people in the streets: an index into <see cref="LifeDensity.Names"/>.</summary>
+    public int CityLife { get; set; } = LifeDensity.Default;
 
     /// <summary>The player has picked the window options; until then the command line's window stands.</summary>
     public bool DisplayChosen { get; set; }

@@ -23,6 +23,7 @@ public sealed partial class ImportOrderTests
         "Skyweb.Game.Startup",
         "Skyweb.Game.Promo",
         "Skyweb.Game.Flow",
+        "Skyweb.Game.Life",
         "Skyweb.Game.Combat",
         "Skyweb.Game.Player",
         "Skyweb.Game.Content.Characters",

@@ -34,6 +34,7 @@ public sealed class SettingsTests : SettingsFixture
         { nameof(GameSettings.WindowSize), null, SettingsKeys.WindowSize, 1 },
         { nameof(GameSettings.VSync), null, SettingsKeys.VSync, 0 },
         { nameof(GameSettings.FrameCap), null, SettingsKeys.FrameCap, 1 },
+        { nameof(GameSettings.CityLife), null, SettingsKeys.CityLife, 3 },
     };
 
     [Theory]
