@@ -103,6 +103,14 @@ internal sealed class DesktopUrlOpener : IUrlOpener
     {
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         var url = info.ArgumentList[0];
+        // An opener can exit before its output is being read; whichever of the two comes last disposes it,
+        // or the reads would start on a disposed process.
+        int stages = 0;
+        void Release(Process p)
+        {
+            if (Interlocked.Increment(ref stages) == 2)
+                p.Dispose();
+        }
         process.OutputDataReceived += static (_, _) => { };
         process.ErrorDataReceived += static (_, _) => { };
         process.Exited += (sender, _) =>
@@ -110,7 +118,7 @@ internal sealed class DesktopUrlOpener : IUrlOpener
             var p = (Process)sender!;
             if (!OperatingSystem.IsWindows() && p.ExitCode != 0)
                 failures.Enqueue(url);
-            p.Dispose();
+            Release(p);
         };
         if (!process.Start())
         {
@@ -119,6 +127,7 @@ internal sealed class DesktopUrlOpener : IUrlOpener
         }
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        Release(process);
         return true;
     }
 
