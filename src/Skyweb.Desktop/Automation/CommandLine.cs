@@ -36,6 +36,7 @@ internal sealed class CommandLine
           --mode N              play with hero N: 0 the web hero, 1 the hammer hero
           --window WxH          open the window at this size (e.g. 1600x900)
           --fullscreen          start fullscreen
+          --quality Q           picture quality: low, medium or high (default: the settings, else by GPU)
           --list-scenes         print the build list and exit
           -h, --help            print this help and exit
         """;
@@ -60,6 +61,7 @@ internal sealed class CommandLine
     public int? Mode { get; private set; }
     public (int Width, int Height)? Window { get; private set; }
     public bool Fullscreen { get; private set; }
+    public Engine.Rendering.QualityLevel? Quality { get; private set; }
     public bool Help { get; private set; }
 
     private readonly List<PrefSetting> _prefs = [];
@@ -155,7 +157,7 @@ internal sealed class CommandLine
 
     private static bool TakesValue(string name) =>
         name is "--scene" or "--frames" or "--seconds" or "--seed" or "--data-dir" or "--log"
-            or "--pref" or "--script" or "--record" or "--screenshot" or "--stats" or "--level" or "--levels" or "--mode" or "--window";
+            or "--pref" or "--script" or "--record" or "--screenshot" or "--stats" or "--level" or "--levels" or "--mode" or "--window" or "--quality";
 
     private void SetFlag(string name)
     {
@@ -226,6 +228,17 @@ internal sealed class CommandLine
 
                 Mode = value[0] - '0';
                 return true;
+
+            case "--quality":
+                switch (value)
+                {
+                    case "low": Quality = Engine.Rendering.QualityLevel.Low; return true;
+                    case "medium": Quality = Engine.Rendering.QualityLevel.Medium; return true;
+                    case "high": Quality = Engine.Rendering.QualityLevel.High; return true;
+                    default:
+                        error = $"{name}: expected low, medium or high, got '{value}'";
+                        return false;
+                }
 
             case "--window":
                 if (!TryParseSize(value, out var size))

@@ -30,6 +30,9 @@ public static class SettingsKeys
     public const string VSync = "VSync";
     public const string FrameCap = "FrameCap";
 
+    /// <summary>The picture's quality: 0 auto (by the GPU), 1 low, 2 medium, 3 high.</summary>
+    public const string Quality = "Quality";
+
     /// <summary>Prefix of an action's remap: "Bind.Jump" holds "key|pad button".</summary>
     public const string BindPrefix = "Bind.";
 }

@@ -150,11 +150,13 @@ public static partial class MainPlayScene
         if (hero == null)
         {
             HammerHeroBuilder.Equip(runtime, hammerHero!, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
+            AddContactShadows(runtime);
             return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
         }
         HeroBuilder.AttachControls(hero, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         // Combat: the hero's fighting and hit reactions, the web and drop buttons, the health bar and minimap.
         CombatSetup.Hero(runtime, player, mobile.Object, (name, parent) => runtime.CreateObject(names.Take(name), parent));
+        AddContactShadows(runtime);
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }

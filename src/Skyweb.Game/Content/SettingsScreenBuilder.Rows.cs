@@ -52,6 +52,8 @@ public static partial class SettingsScreenBuilder
             s.FrameCap = (s.FrameCap + 1) % GameSettings.FrameCaps.Length;
             s.DisplayChosen = true;
         });
+        Choice(look, screen, page, 1, 8, nameof(GameSettings.Quality), "Quality", s => GameSettings.QualityNames[s.Quality],
+            s => s.Quality = (s.Quality + 1) % GameSettings.QualityNames.Length);
     }
 
     // Two columns of actions, each a label and a button that shows "key / pad button" and waits for a new one.

@@ -27,6 +27,7 @@ public sealed partial class GameSettings
         WindowSize = Within(store, SettingsKeys.WindowSize, 0, 0, WindowSizes.Length - 1);
         VSync = store.GetInt(SettingsKeys.VSync, 1) == 1;
         FrameCap = Within(store, SettingsKeys.FrameCap, 0, 0, FrameCaps.Length - 1);
+        Quality = Within(store, SettingsKeys.Quality, 0, 0, QualityNames.Length - 1);
         Remaps.Clear();
         foreach (var action in GameBindings.Actions)
             if (ParseBinding(store.GetString(SettingsKeys.BindPrefix + action)) is { } binding)
@@ -49,6 +50,7 @@ public sealed partial class GameSettings
         s.SetInt(SettingsKeys.CameraShake, CameraShake ? 1 : 0);
         s.SetInt(SettingsKeys.MissionTextSize, MissionTextSize);
         s.SetInt(SettingsKeys.TouchControls, TouchControls);
+        s.SetInt(SettingsKeys.Quality, Quality);
         if (DisplayChosen)
         {
             s.SetInt(SettingsKeys.Fullscreen, Fullscreen ? 1 : 0);

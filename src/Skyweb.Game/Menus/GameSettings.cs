@@ -20,6 +20,9 @@ public sealed partial class GameSettings
 
     public static readonly string[] TouchModes = { "Auto", "On", "Off" };
 
+    /// <summary>Named in the order of <see cref="QualityLevel"/>.</summary>
+    public static readonly string[] QualityNames = { "Auto", "Low", "Medium", "High" };
+
     public const int MinFieldOfView = 50;
     public const int MaxFieldOfView = 100;
     public const int DefaultFieldOfView = 60;
@@ -56,6 +59,9 @@ public sealed partial class GameSettings
     /// <summary>An index into <see cref="FrameCaps"/>.</summary>
     public int FrameCap { get; set; }
 
+    /// <summary>An index into <see cref="QualityNames"/>: shadows and lamp lights; Auto goes by the GPU.</summary>
+    public int Quality { get; set; }
+
     /// <summary>The player has picked the window options; until then the command line's window stands.</summary>
     public bool DisplayChosen { get; set; }
 
@@ -87,6 +93,7 @@ public sealed partial class GameSettings
         mixer.Music = MusicVolume / 100f;
         mixer.Effects = EffectsVolume / 100f;
         runtime.Input.Bindings = GameBindings.For(Tuning);
+        GraphicsQuality.Of(runtime).Set((QualityLevel)Quality);
         if (DisplayChosen)
         {
             var (width, height) = WindowSizes[WindowSize];

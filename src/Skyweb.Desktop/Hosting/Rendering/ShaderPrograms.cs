@@ -7,10 +7,12 @@ namespace Skyweb.Desktop.Hosting.Rendering;
 public sealed unsafe class LitProgram : IDisposable
 {
     private readonly int viewPos, ambient, lightCount, lightDir, lightColor, fogColor, fogDensity, lit, uvTransform;
+    private readonly int ambientGround, groundOcclusion, emission, shadowSlot, lightVP, shadowParams, shadowRadius, pointCount, pointPos, pointColor;
 
     // What the program was last given, so that runs of alike materials skip the uniform uploads.
     private float lastLit = -1f;
     private Vector4 lastUv = new(float.NaN);
+    private Vector3 lastEmission = new(float.NaN);
 
     public LitProgram(bool instanced)
     {
@@ -30,6 +32,19 @@ public sealed unsafe class LitProgram : IDisposable
         fogDensity = Find("fogDensity");
         lit = Find("lit");
         uvTransform = Find("uvTransform");
+        ambientGround = Find("ambientGround");
+        groundOcclusion = Find("groundOcclusion");
+        emission = Find("emission");
+        shadowSlot = Find("shadowSlot");
+        lightVP = Find("lightVP");
+        shadowParams = Find("shadowParams");
+        shadowRadius = Find("shadowRadius");
+        pointCount = Find("pointCount");
+        pointPos = Find("pointPos");
+        pointColor = Find("pointColor");
+        // raylib binds each material map to the sampler at its slot's location: the window lights and the shadow map ride there.
+        Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Find("emissionMap");
+        Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Find("shadowMap");
         Material = ProgramParts.MaterialFor(Shader);
     }
 
@@ -50,11 +65,33 @@ public sealed unsafe class LitProgram : IDisposable
             Raylib.SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec3, ShaderSources.MaxLights);
         Raylib.SetShaderValue(Shader, fogColor, v.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogDensity, v.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, ambientGround, v.AmbientGround, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, groundOcclusion, v.GroundOcclusion, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, shadowSlot, v.ShadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(Shader, lightVP, v.LightViewProjection);
+        Raylib.SetShaderValue(Shader, shadowParams, v.ShadowParams, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, shadowRadius, v.ShadowRadius, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, pointCount, v.PointCount, ShaderUniformDataType.Int);
+        fixed (Vector3* p = v.PointPositions)
+            Raylib.SetShaderValueV(Shader, pointPos, p, ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
+        fixed (Vector4* c = v.PointColors)
+            Raylib.SetShaderValueV(Shader, pointColor, c, ShaderUniformDataType.Vec4, ShaderSources.MaxPointLights);
+        Material.Maps[(int)MaterialMapIndex.Brdf].Texture = v.ShadowMap;
     }
 
     /// <summary>Everything that belongs to one material.</summary>
     public void SetSurface(Raylib_cs.Texture2D texture, Raylib_cs.Color color, bool isLit, Vector4 uv)
+        => SetSurface(texture, color, isLit, uv, GpuTextureCache.White, Vector3.Zero);
+
+    /// <summary>As above, with the surface's own light: <paramref name="glow"/> times <paramref name="emissionRgb"/>.</summary>
+    public void SetSurface(Raylib_cs.Texture2D texture, Raylib_cs.Color color, bool isLit, Vector4 uv, Raylib_cs.Texture2D glow, Vector3 emissionRgb)
     {
+        Material.Maps[(int)MaterialMapIndex.Emission].Texture = glow;
+        if (emissionRgb != lastEmission)
+        {
+            Raylib.SetShaderValue(Shader, emission, emissionRgb, ShaderUniformDataType.Vec3);
+            lastEmission = emissionRgb;
+        }
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         float litValue = isLit ? 1f : 0f;
@@ -85,6 +122,24 @@ public sealed class ViewUniforms
     public readonly Vector3[] LightColors = new Vector3[ShaderSources.MaxLights];
     public Vector3 FogColor;
     public float FogDensity;
+    public Vector3 AmbientGround;
+
+    /// <summary>Ambient kept at a wall's foot, and the height the darkening fades over.</summary>
+    public Vector2 GroundOcclusion = new(1f, 1f);
+
+    /// <summary>Which directional light the shadow map belongs to; −1 for none.</summary>
+    public int ShadowSlot = -1;
+    public Matrix4x4 LightViewProjection = Matrix4x4.Identity;
+
+    /// <summary>Texel size, normal offset in metres, where the fade-out starts (share of the map's half width).</summary>
+    public Vector3 ShadowParams;
+    public int ShadowRadius;
+    public Raylib_cs.Texture2D ShadowMap;
+    public int PointCount;
+    public readonly Vector3[] PointPositions = new Vector3[ShaderSources.MaxPointLights];
+
+    /// <summary>Colour times intensity, and the range in w.</summary>
+    public readonly Vector4[] PointColors = new Vector4[ShaderSources.MaxPointLights];
 }
 
 /// <summary>The sky program and its uniforms.</summary>
@@ -130,6 +185,25 @@ public sealed unsafe class SkyProgram : IDisposable
     public void Dispose() => ProgramParts.Release(Material, Shader);
 
     private int Find(string name) => ProgramParts.Find(Shader, name, "sky");
+}
+
+/// <summary>The depth-only program the shadow map's casters are drawn with.</summary>
+public sealed unsafe class DepthProgram : IDisposable
+{
+    public DepthProgram(bool instanced)
+    {
+        Shader = ProgramParts.Load(instanced ? ShaderSources.DepthInstancedVertex : ShaderSources.DepthVertex, ShaderSources.DepthFragment,
+            instanced ? "instanced depth" : "depth");
+        if (instanced)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Material = ProgramParts.MaterialFor(Shader);
+    }
+
+    public Shader Shader;
+
+    public Raylib_cs.Material Material;
+
+    public void Dispose() => ProgramParts.Release(Material, Shader);
 }
 
 /// <summary>What every program does alike: compile, look up uniforms, carry a material, and free both.</summary>

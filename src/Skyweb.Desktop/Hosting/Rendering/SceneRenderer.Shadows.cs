@@ -1,0 +1,199 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyweb.Engine.Rendering;
+using Camera = Skyweb.Engine.Rendering.Camera;
+using Mesh = Skyweb.Engine.Rendering.Mesh;
+
+namespace Skyweb.Desktop.Hosting.Rendering;
+
+// The sun's shadow map: depth seen from the sun over a square in front of the camera, drawn before each camera's view.
+public sealed unsafe partial class SceneRenderer
+{
+    // Metres toward the sun the light's box reaches beyond the square, so that tall towers outside it still cast.
+    private const float ShadowDepthReach = 260f;
+
+    private sealed class CasterBatch
+    {
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public long Pass;
+
+        public void Add(in Matrix4x4 model)
+        {
+            if (Count == Transforms.Length)
+                Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = model;
+        }
+    }
+
+    private readonly Dictionary<Mesh, CasterBatch> casterBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Mesh Mesh, CasterBatch Batch)> castersDrawn = new();
+    private DepthProgram? depth;
+    private DepthProgram? depthInstanced;
+    private RenderTexture2D shadowTarget;
+    private int shadowTargetSize;
+    private long casterPass;
+    private Light? shadowCaster;
+
+    /// <summary>What the picture may cost; the window host sets it from the settings and the GPU.</summary>
+    public QualitySettings Quality { get; set; } = QualitySettings.Low;
+
+    private void LoadShadows()
+    {
+        depth = new DepthProgram(instanced: false);
+        depthInstanced = new DepthProgram(instanced: true);
+    }
+
+    private void DisposeShadows()
+    {
+        ReleaseShadowTarget();
+        depthInstanced?.Dispose();
+        depth?.Dispose();
+        depthInstanced = null;
+        depth = null;
+        casterBatches.Clear();
+    }
+
+    /// <summary>Fills the shadow map for <paramref name="camera"/>'s view and the uniforms that read it; none on low.</summary>
+    private void RenderShadows(Camera camera, RenderWorld world, RenderSettings settings)
+    {
+        shadowCaster = null;
+        view.ShadowSlot = -1;
+        var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : Brightest(world.Lights);
+        if (!Quality.Shadows || sun == null || sun.Intensity <= 0f || depth == null)
+        {
+            if (shadowTargetSize > 0 && !Quality.Shadows)
+                ReleaseShadowTarget();
+            view.ShadowMap = default;
+            return;
+        }
+        EnsureShadowTarget(Quality.ShadowMapSize);
+        shadowCaster = sun;
+
+        // A square ShadowDistance wide, most of it ahead of the eye, snapped to whole texels so edges do not crawl.
+        float half = Quality.ShadowDistance / 2f;
+        var eye = camera.Transform.Position;
+        var ahead = camera.Transform.Forward with { Y = 0f };
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+        var centre = SpaceConversion.ToRenderer(eye + ahead * (half * 0.6f));
+        var toward = Vector3.Normalize(SpaceConversion.ToRenderer(sun.Direction));
+        var up = MathF.Abs(toward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(toward, up));
+        var lightUp = Vector3.Cross(right, toward);
+        float texel = 2f * half / shadowTargetSize;
+        centre += right * (Snap(Vector3.Dot(centre, right), texel) - Vector3.Dot(centre, right))
+            + lightUp * (Snap(Vector3.Dot(centre, lightUp), texel) - Vector3.Dot(centre, lightUp));
+
+        var lightCamera = new Camera3D(centre - toward * ShadowDepthReach, centre, lightUp, 2f * half, CameraProjection.Orthographic);
+        Raylib.BeginTextureMode(shadowTarget);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Raylib.BeginMode3D(lightCamera);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-half, half, -half, half, 1f, ShadowDepthReach + half * 2f));
+        var lightView = Rlgl.GetMatrixModelview();
+        var lightProjection = Rlgl.GetMatrixProjection();
+        DrawCasters(camera, world, centre, right, lightUp, half);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        view.LightViewProjection = Raymath.MatrixMultiply(lightView, lightProjection);
+        view.ShadowMap = shadowTarget.Depth;
+        // A texel's width of push along the normal keeps lit faces from shadowing themselves.
+        view.ShadowParams = new Vector3(1f / shadowTargetSize, texel * 1.5f, 0.8f);
+        view.ShadowRadius = Quality.ShadowFilterRadius;
+    }
+
+    private static float Snap(float v, float step) => MathF.Round(v / step) * step;
+
+    private void DrawCasters(Camera camera, RenderWorld world, Vector3 centre, Vector3 right, Vector3 lightUp, float half)
+    {
+        casterPass++;
+        castersDrawn.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawable || !IsLit(r.Material!) || r.Material!.IsTransparent || !camera.Draws(r.Object))
+                continue;
+            var toWorld = r.Transform.LocalToWorld;
+            var bounds = r.Mesh!.Bounds.Transformed(toWorld);
+            // Inside the square as seen from the sun (a sphere around the bounds is near enough).
+            var offset = SpaceConversion.ToRenderer(bounds.Center) - centre;
+            float reach = half + bounds.Extents.Length();
+            if (MathF.Abs(Vector3.Dot(offset, right)) > reach || MathF.Abs(Vector3.Dot(offset, lightUp)) > reach)
+                continue;
+            if (!casterBatches.TryGetValue(r.Mesh, out var batch))
+                casterBatches[r.Mesh] = batch = new CasterBatch();
+            if (batch.Pass != casterPass)
+            {
+                batch.Pass = casterPass;
+                batch.Count = 0;
+                castersDrawn.Add((r.Mesh, batch));
+            }
+            batch.Add(SpaceConversion.ModelMatrix(toWorld));
+        }
+        for (int i = 0; i < castersDrawn.Count; i++)
+        {
+            var (mesh, b) = castersDrawn[i];
+            var parts = meshes.Get(mesh, frame);
+            if (Instancing && b.Count >= InstancingThreshold)
+            {
+                for (int p = 0; p < parts.Length; p++)
+                    Raylib.DrawMeshInstanced(parts[p], depthInstanced!.Material, b.Transforms, b.Count);
+                stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
+                continue;
+            }
+            for (int k = 0; k < b.Count; k++)
+                for (int p = 0; p < parts.Length; p++)
+                    Raylib.DrawMesh(parts[p], depth!.Material, b.Transforms[k]);
+            stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
+        }
+        if (frame % 120 == 0)
+            ForgetIdleCasters();
+    }
+
+    private void ForgetIdleCasters()
+    {
+        // Meshes of a scene that went away; one check every couple of seconds is plenty.
+        staleCasters.Clear();
+        foreach (var (mesh, b) in casterBatches)
+            if (b.Pass < casterPass - EvictAfterFrames)
+                staleCasters.Add(mesh);
+        foreach (var mesh in staleCasters)
+            casterBatches.Remove(mesh);
+    }
+
+    private readonly List<Mesh> staleCasters = new();
+
+    private void EnsureShadowTarget(int size)
+    {
+        if (shadowTargetSize == size)
+            return;
+        ReleaseShadowTarget();
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+            throw new InvalidOperationException($"The {size}x{size} shadow map could not be made on this GPU.");
+        shadowTarget = target;
+        shadowTargetSize = size;
+    }
+
+    private void ReleaseShadowTarget()
+    {
+        if (shadowTargetSize == 0)
+            return;
+        // Takes the depth texture attached to it along.
+        Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        shadowTarget = default;
+        shadowTargetSize = 0;
+    }
+}
