@@ -74,6 +74,15 @@ public static partial class MainPlayScene
         return slot >= 0 && slot < levels.Levels.Count ? levels.Levels[slot].Time : TimeOfDay.Day;
     }
 
+    /// <summary>The city's facade material of style <paramref name="style"/> (0 to 5), windows and all.</summary>
+    public static Material CityFacade(int style) => cityKit.Value.Facades[style];
+
+    /// <summary>The city's walls mesh for a building of <paramref name="size"/>, centred on its origin.</summary>
+    public static Mesh CityWalls(Vector3 size) => cityKit.Value.Walls(size);
+
+    /// <summary>The city's roof slab and its gravel, for a building of <paramref name="size"/>.</summary>
+    public static (Mesh Mesh, Material Material) CityRoof(Vector3 size) => (cityKit.Value.Roof(size), cityKit.Value.Gravel);
+
     // Every animated figure gets a soft disc at its feet, whatever the quality of the picture.
     private static void AddContactShadows(GameRuntime runtime)
     {
