@@ -54,20 +54,20 @@ public sealed unsafe partial class SceneRenderer
         casterBatches.Clear();
     }
 
-    /// <summary>Fills the shadow map for <paramref name="camera"/>'s view and the uniforms that read it; none on low.</summary>
-    private void RenderShadows(Camera camera, RenderWorld world, RenderSettings settings)
+    /// <summary>
+    /// Fills the shadow map for <paramref name="camera"/>'s view and the uniforms that read it. None on low, and
+    /// none for a camera drawing into part of the screen (a minimap): not worth a second pass.
+    /// </summary>
+    private void RenderShadows(Camera camera, RenderWorld world, RenderSettings settings, bool partial)
     {
         shadowCaster = null;
         view.ShadowSlot = -1;
+        view.ShadowMap = default;
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : Brightest(world.Lights);
-        if (!Quality.Shadows || sun == null || sun.Intensity <= 0f || depth == null)
-        {
-            if (shadowTargetSize > 0 && !Quality.Shadows)
-                ReleaseShadowTarget();
-            view.ShadowMap = default;
+        if (!Quality.Shadows && shadowTargetSize > 0)
+            ReleaseShadowTarget();
+        if (!Quality.Shadows || partial || sun == null || sun.Intensity <= 0f || depth == null || !EnsureShadowTarget(Quality.ShadowMapSize))
             return;
-        }
-        EnsureShadowTarget(Quality.ShadowMapSize);
         shadowCaster = sun;
 
         // A square ShadowDistance wide, most of it ahead of the eye, snapped to whole texels so edges do not crawl.
@@ -164,10 +164,15 @@ public sealed unsafe partial class SceneRenderer
 
     private readonly List<Mesh> staleCasters = new();
 
-    private void EnsureShadowTarget(int size)
+    private bool shadowsUnsupported;
+
+    /// <summary>False when this GPU cannot render depth into a texture: the picture goes on without cast shadows.</summary>
+    private bool EnsureShadowTarget(int size)
     {
+        if (shadowsUnsupported)
+            return false;
         if (shadowTargetSize == size)
-            return;
+            return true;
         ReleaseShadowTarget();
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         target.Texture.Width = size;
@@ -182,9 +187,14 @@ public sealed unsafe partial class SceneRenderer
         bool complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
         if (!complete)
-            throw new InvalidOperationException($"The {size}x{size} shadow map could not be made on this GPU.");
+        {
+            Rlgl.UnloadFramebuffer(target.Id);
+            shadowsUnsupported = true;
+            return false;
+        }
         shadowTarget = target;
         shadowTargetSize = size;
+        return true;
     }
 
     private void ReleaseShadowTarget()

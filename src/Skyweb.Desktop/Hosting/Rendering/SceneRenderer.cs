@@ -126,7 +126,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (w <= 0 || h <= 0)
             return;
         bool partial = x != 0 || y != 0 || w != width || h != height;
-        RenderShadows(camera, world, settings);
+        RenderShadows(camera, world, settings, partial);
 
         if (partial)
             Raylib.BeginScissorMode(x, y, w, h);

@@ -134,7 +134,8 @@ public static partial class ShaderSources
                 }
                 color = albedo.rgb * light + shine * lightColor[0];
             }
-            color += texture(emissionMap, fragTexCoord).rgb * emission;
+            if (emission.r + emission.g + emission.b > 0.0)
+                color += texture(emissionMap, fragTexCoord).rgb * emission;
             float dist = length(viewPos - fragPosition);
             float f = exp(-(fogDensity * dist) * (fogDensity * dist));
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
