@@ -30,6 +30,12 @@ public sealed unsafe partial class SceneRenderer
     private readonly List<(Mesh Mesh, CasterBatch Batch)> castersDrawn = new();
     private DepthProgram? depth;
     private DepthProgram? depthInstanced;
+
+    // The lit programs come in two pairs; lit and litInstanced point at the pair this view draws with.
+    private LitProgram? plainLit;
+    private LitProgram? plainLitInstanced;
+    private LitProgram? shadowLit;
+    private LitProgram? shadowLitInstanced;
     private RenderTexture2D shadowTarget;
     private int shadowTargetSize;
     private long casterPass;
@@ -42,10 +48,21 @@ public sealed unsafe partial class SceneRenderer
     {
         depth = new DepthProgram(instanced: false);
         depthInstanced = new DepthProgram(instanced: true);
+        plainLit = lit;
+        plainLitInstanced = litInstanced;
+        shadowLit = new LitProgram(instanced: false, shadowed: true);
+        shadowLitInstanced = new LitProgram(instanced: true, shadowed: true);
     }
 
+    /// <summary>Frees what the shadows added; the plain lit pair is left for the renderer's own clean-up.</summary>
     private void DisposeShadows()
     {
+        lit = plainLit;
+        litInstanced = plainLitInstanced;
+        shadowLitInstanced?.Dispose();
+        shadowLit?.Dispose();
+        shadowLitInstanced = null;
+        shadowLit = null;
         ReleaseShadowTarget();
         depthInstanced?.Dispose();
         depth?.Dispose();
@@ -63,6 +80,8 @@ public sealed unsafe partial class SceneRenderer
         shadowCaster = null;
         view.ShadowSlot = -1;
         view.ShadowMap = default;
+        lit = plainLit;
+        litInstanced = plainLitInstanced;
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : Brightest(world.Lights);
         if (!Quality.Shadows && shadowTargetSize > 0)
             ReleaseShadowTarget();
@@ -100,6 +119,8 @@ public sealed unsafe partial class SceneRenderer
         // A texel's width of push along the normal keeps lit faces from shadowing themselves.
         view.ShadowParams = new Vector3(1f / shadowTargetSize, texel * 1.5f, 0.8f);
         view.ShadowRadius = Quality.ShadowFilterRadius;
+        lit = shadowLit;
+        litInstanced = shadowLitInstanced;
     }
 
     private static float Snap(float v, float step) => MathF.Round(v / step) * step;

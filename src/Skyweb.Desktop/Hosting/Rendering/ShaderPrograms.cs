@@ -14,10 +14,12 @@ public sealed unsafe class LitProgram : IDisposable
     private Vector4 lastUv = new(float.NaN);
     private Vector3 lastEmission = new(float.NaN);
 
-    public LitProgram(bool instanced)
+    public LitProgram(bool instanced, bool shadowed = false)
     {
-        Shader = ProgramParts.Load(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment,
-            instanced ? "instanced lit" : "lit");
+        Shader = ProgramParts.Load(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex,
+            shadowed ? ShaderSources.LitShadowedFragment : ShaderSources.LitFragment,
+            (instanced ? "instanced " : "") + (shadowed ? "shadowed lit" : "lit"));
+        Shadowed = shadowed;
         if (instanced)
         {
             // raylib 5.5 feeds per-instance matrices to the attribute at the model-matrix slot.
@@ -35,20 +37,23 @@ public sealed unsafe class LitProgram : IDisposable
         ambientGround = Find("ambientGround");
         groundOcclusion = Find("groundOcclusion");
         emission = Find("emission");
-        shadowSlot = Find("shadowSlot");
-        lightVP = Find("lightVP");
-        shadowParams = Find("shadowParams");
-        shadowRadius = Find("shadowRadius");
+        shadowSlot = shadowed ? Find("shadowSlot") : -1;
+        lightVP = shadowed ? Find("lightVP") : -1;
+        shadowParams = shadowed ? Find("shadowParams") : -1;
+        shadowRadius = shadowed ? Find("shadowRadius") : -1;
         pointCount = Find("pointCount");
         pointPos = Find("pointPos");
         pointColor = Find("pointColor");
         // raylib binds each material map to the sampler at its slot's location: the window lights and the shadow map ride there.
         Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Find("emissionMap");
-        Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Find("shadowMap");
+        Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = shadowed ? Find("shadowMap") : -1;
         Material = ProgramParts.MaterialFor(Shader);
     }
 
     public Shader Shader;
+
+    /// <summary>Reads the sun's shadow map (the programs without it cost less on a software rasteriser).</summary>
+    public bool Shadowed { get; }
 
     /// <summary>The raylib material that carries this program; its texture and colour are set before each draw.</summary>
     public Raylib_cs.Material Material;
@@ -67,16 +72,19 @@ public sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(Shader, fogDensity, v.FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, ambientGround, v.AmbientGround, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, groundOcclusion, v.GroundOcclusion, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, shadowSlot, v.ShadowSlot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueMatrix(Shader, lightVP, v.LightViewProjection);
-        Raylib.SetShaderValue(Shader, shadowParams, v.ShadowParams, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, shadowRadius, v.ShadowRadius, ShaderUniformDataType.Int);
+        if (Shadowed)
+        {
+            Raylib.SetShaderValue(Shader, shadowSlot, v.ShadowSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueMatrix(Shader, lightVP, v.LightViewProjection);
+            Raylib.SetShaderValue(Shader, shadowParams, v.ShadowParams, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, shadowRadius, v.ShadowRadius, ShaderUniformDataType.Int);
+            Material.Maps[(int)MaterialMapIndex.Brdf].Texture = v.ShadowMap;
+        }
         Raylib.SetShaderValue(Shader, pointCount, v.PointCount, ShaderUniformDataType.Int);
         fixed (Vector3* p = v.PointPositions)
             Raylib.SetShaderValueV(Shader, pointPos, p, ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
         fixed (Vector4* c = v.PointColors)
             Raylib.SetShaderValueV(Shader, pointColor, c, ShaderUniformDataType.Vec4, ShaderSources.MaxPointLights);
-        Material.Maps[(int)MaterialMapIndex.Brdf].Texture = v.ShadowMap;
     }
 
     /// <summary>Everything that belongs to one material.</summary>

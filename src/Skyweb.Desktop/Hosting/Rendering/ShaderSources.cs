@@ -51,15 +51,15 @@ public static partial class ShaderSources
 
     public const string LitInstancedVertex = "#version 330\n#define INSTANCED\n" + LitVertexBody;
 
-    public const string LitFragment = """
-        #version 330
+    // Without SHADOWS the sun's shadow map is left out altogether: a software rasteriser runs both sides of
+    // a branch, so a switched-off shadow lookup would still cost its texture fetches.
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
 
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform float lit;
         uniform vec3 emission;
@@ -70,10 +70,6 @@ public static partial class ShaderSources
         uniform int lightCount;
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
-        uniform int shadowSlot;
-        uniform mat4 lightVP;
-        uniform vec3 shadowParams;
-        uniform int shadowRadius;
         uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec4 pointColor[8];
@@ -81,6 +77,13 @@ public static partial class ShaderSources
         uniform float fogDensity;
 
         out vec4 finalColor;
+
+        #ifdef SHADOWS
+        uniform sampler2D shadowMap;
+        uniform int shadowSlot;
+        uniform mat4 lightVP;
+        uniform vec3 shadowParams;
+        uniform int shadowRadius;
 
         // 1 in the sun, 0 in full shadow; shadowParams: texel size, normal offset in metres, fade start (0..1 of the map).
         float sunLight(vec3 n)
@@ -103,6 +106,7 @@ public static partial class ShaderSources
             // Far from the camera the shadows fade out instead of ending at a line.
             return mix(sum / taps, 1.0, smoothstep(shadowParams.z, 1.0, reach));
         }
+        #endif
 
         void main()
         {
@@ -121,7 +125,11 @@ public static partial class ShaderSources
                 {
                     vec3 toLight = -lightDir[i];
                     float d = max(dot(n, toLight), 0.0);
+                #ifdef SHADOWS
                     float seen = i == shadowSlot && d > 0.0 ? sunLight(n) : 1.0;
+                #else
+                    float seen = 1.0;
+                #endif
                     light += lightColor[i] * (d * seen);
                     // A faint highlight so that flat walls are not all one tone.
                     shine += pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.15 * step(0.0001, d) * seen;
@@ -142,6 +150,10 @@ public static partial class ShaderSources
             finalColor = vec4(color, albedo.a);
         }
         """;
+
+    public const string LitFragment = "#version 330\n" + LitFragmentBody;
+
+    public const string LitShadowedFragment = "#version 330\n#define SHADOWS\n" + LitFragmentBody;
 
     // Depth from the sun for the shadow map: positions only.
     private const string DepthVertexBody = """
