@@ -12,22 +12,6 @@ public sealed unsafe partial class SceneRenderer
     // Metres toward the sun the light's box reaches beyond the square, so that tall towers outside it still cast.
     private const float ShadowDepthReach = 260f;
 
-    private sealed class CasterBatch
-    {
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        public int Count;
-        public long Pass;
-
-        public void Add(in Matrix4x4 model)
-        {
-            if (Count == Transforms.Length)
-                Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = model;
-        }
-    }
-
-    private readonly Dictionary<Mesh, CasterBatch> casterBatches = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Mesh Mesh, CasterBatch Batch)> castersDrawn = new();
     private DepthProgram? depth;
     private DepthProgram? depthInstanced;
 
@@ -38,7 +22,6 @@ public sealed unsafe partial class SceneRenderer
     private LitProgram? shadowLitInstanced;
     private RenderTexture2D shadowTarget;
     private int shadowTargetSize;
-    private long casterPass;
     private Light? shadowCaster;
 
     /// <summary>What the picture may cost; the window host sets it from the settings and the GPU.</summary>
@@ -124,66 +107,6 @@ public sealed unsafe partial class SceneRenderer
     }
 
     private static float Snap(float v, float step) => MathF.Round(v / step) * step;
-
-    private void DrawCasters(Camera camera, RenderWorld world, Vector3 centre, Vector3 right, Vector3 lightUp, float half)
-    {
-        casterPass++;
-        castersDrawn.Clear();
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsDrawable || !IsLit(r.Material!) || r.Material!.IsTransparent || !camera.Draws(r.Object))
-                continue;
-            var toWorld = r.Transform.LocalToWorld;
-            var bounds = r.Mesh!.Bounds.Transformed(toWorld);
-            // Inside the square as seen from the sun (a sphere around the bounds is near enough).
-            var offset = SpaceConversion.ToRenderer(bounds.Center) - centre;
-            float reach = half + bounds.Extents.Length();
-            if (MathF.Abs(Vector3.Dot(offset, right)) > reach || MathF.Abs(Vector3.Dot(offset, lightUp)) > reach)
-                continue;
-            if (!casterBatches.TryGetValue(r.Mesh, out var batch))
-                casterBatches[r.Mesh] = batch = new CasterBatch();
-            if (batch.Pass != casterPass)
-            {
-                batch.Pass = casterPass;
-                batch.Count = 0;
-                castersDrawn.Add((r.Mesh, batch));
-            }
-            batch.Add(SpaceConversion.ModelMatrix(toWorld));
-        }
-        for (int i = 0; i < castersDrawn.Count; i++)
-        {
-            var (mesh, b) = castersDrawn[i];
-            var parts = meshes.Get(mesh, frame);
-            if (Instancing && b.Count >= InstancingThreshold)
-            {
-                for (int p = 0; p < parts.Length; p++)
-                    Raylib.DrawMeshInstanced(parts[p], depthInstanced!.Material, b.Transforms, b.Count);
-                stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
-                continue;
-            }
-            for (int k = 0; k < b.Count; k++)
-                for (int p = 0; p < parts.Length; p++)
-                    Raylib.DrawMesh(parts[p], depth!.Material, b.Transforms[k]);
-            stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
-        }
-        if (frame % 120 == 0)
-            ForgetIdleCasters();
-    }
-
-    private void ForgetIdleCasters()
-    {
-        // Meshes of a scene that went away; one check every couple of seconds is plenty.
-        staleCasters.Clear();
-        foreach (var (mesh, b) in casterBatches)
-            if (b.Pass < casterPass - EvictAfterFrames)
-                staleCasters.Add(mesh);
-        foreach (var mesh in staleCasters)
-            casterBatches.Remove(mesh);
-    }
-
-    private readonly List<Mesh> staleCasters = new();
 
     private bool shadowsUnsupported;
 
