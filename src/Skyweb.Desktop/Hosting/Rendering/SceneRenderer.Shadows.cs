@@ -15,11 +15,9 @@ public sealed unsafe partial class SceneRenderer
     private DepthProgram? depth;
     private DepthProgram? depthInstanced;
 
-    // The lit programs come in two pairs; lit and litInstanced point at the pair this view draws with.
-    private LitProgram? plainLit;
-    private LitProgram? plainLitInstanced;
-    private LitProgram? shadowLit;
-    private LitProgram? shadowLitInstanced;
+    // The lit programs by what they compile in (shadows 4, lamps 2, instanced 1), made when first needed; lit and
+    // litInstanced point at the pair this view draws with. Slots 0 and 1 are the renderer's own plain pair.
+    private readonly LitProgram?[] litVariants = new LitProgram?[8];
     private RenderTexture2D shadowTarget;
     private int shadowTargetSize;
     private Light? shadowCaster;
@@ -31,21 +29,30 @@ public sealed unsafe partial class SceneRenderer
     {
         depth = new DepthProgram(instanced: false);
         depthInstanced = new DepthProgram(instanced: true);
-        plainLit = lit;
-        plainLitInstanced = litInstanced;
-        shadowLit = new LitProgram(instanced: false, shadowed: true);
-        shadowLitInstanced = new LitProgram(instanced: true, shadowed: true);
+        litVariants[0] = lit;
+        litVariants[1] = litInstanced;
+    }
+
+    /// <summary>Points lit and litInstanced at the programs with just the work this view needs.</summary>
+    private void UseLitPrograms(bool shadows, bool lamps)
+    {
+        int k = (shadows ? 4 : 0) | (lamps ? 2 : 0);
+        litVariants[k] ??= new LitProgram(instanced: false, shadows, lamps);
+        litVariants[k + 1] ??= new LitProgram(instanced: true, shadows, lamps);
+        lit = litVariants[k];
+        litInstanced = litVariants[k + 1];
     }
 
     /// <summary>Frees what the shadows added; the plain lit pair is left for the renderer's own clean-up.</summary>
     private void DisposeShadows()
     {
-        lit = plainLit;
-        litInstanced = plainLitInstanced;
-        shadowLitInstanced?.Dispose();
-        shadowLit?.Dispose();
-        shadowLitInstanced = null;
-        shadowLit = null;
+        lit = litVariants[0];
+        litInstanced = litVariants[1];
+        for (int i = 2; i < litVariants.Length; i++)
+        {
+            litVariants[i]?.Dispose();
+            litVariants[i] = null;
+        }
         ReleaseShadowTarget();
         depthInstanced?.Dispose();
         depth?.Dispose();
@@ -63,8 +70,6 @@ public sealed unsafe partial class SceneRenderer
         shadowCaster = null;
         view.ShadowSlot = -1;
         view.ShadowMap = default;
-        lit = plainLit;
-        litInstanced = plainLitInstanced;
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : Brightest(world.Lights);
         if (!Quality.Shadows && shadowTargetSize > 0)
             ReleaseShadowTarget();
@@ -102,8 +107,6 @@ public sealed unsafe partial class SceneRenderer
         // A texel's width of push along the normal keeps lit faces from shadowing themselves.
         view.ShadowParams = new Vector3(1f / shadowTargetSize, texel * 1.5f, 0.8f);
         view.ShadowRadius = Quality.ShadowFilterRadius;
-        lit = shadowLit;
-        litInstanced = shadowLitInstanced;
     }
 
     private static float Snap(float v, float step) => MathF.Round(v / step) * step;

@@ -14,12 +14,13 @@ public sealed unsafe class LitProgram : IDisposable
     private Vector4 lastUv = new(float.NaN);
     private Vector3 lastEmission = new(float.NaN);
 
-    public LitProgram(bool instanced, bool shadowed = false)
+    public LitProgram(bool instanced, bool shadowed = false, bool lamps = false)
     {
         Shader = ProgramParts.Load(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex,
-            shadowed ? ShaderSources.LitShadowedFragment : ShaderSources.LitFragment,
-            (instanced ? "instanced " : "") + (shadowed ? "shadowed lit" : "lit"));
+            ShaderSources.LitFragmentWith(shadowed, lamps),
+            (instanced ? "instanced " : "") + (shadowed ? "shadowed " : "") + (lamps ? "lamp-lit" : "lit"));
         Shadowed = shadowed;
+        Lamps = lamps;
         if (instanced)
         {
             // raylib 5.5 feeds per-instance matrices to the attribute at the model-matrix slot.
@@ -41,9 +42,9 @@ public sealed unsafe class LitProgram : IDisposable
         lightVP = shadowed ? Find("lightVP") : -1;
         shadowParams = shadowed ? Find("shadowParams") : -1;
         shadowRadius = shadowed ? Find("shadowRadius") : -1;
-        pointCount = Find("pointCount");
-        pointPos = Find("pointPos");
-        pointColor = Find("pointColor");
+        pointCount = lamps ? Find("pointCount") : -1;
+        pointPos = lamps ? Find("pointPos") : -1;
+        pointColor = lamps ? Find("pointColor") : -1;
         // raylib binds each material map to the sampler at its slot's location: the window lights and the shadow map ride there.
         Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Find("emissionMap");
         Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = shadowed ? Find("shadowMap") : -1;
@@ -54,6 +55,9 @@ public sealed unsafe class LitProgram : IDisposable
 
     /// <summary>Reads the sun's shadow map (the programs without it cost less on a software rasteriser).</summary>
     public bool Shadowed { get; }
+
+    /// <summary>Adds the lamps' light.</summary>
+    public bool Lamps { get; }
 
     /// <summary>The raylib material that carries this program; its texture and colour are set before each draw.</summary>
     public Raylib_cs.Material Material;
@@ -80,11 +84,14 @@ public sealed unsafe class LitProgram : IDisposable
             Raylib.SetShaderValue(Shader, shadowRadius, v.ShadowRadius, ShaderUniformDataType.Int);
             Material.Maps[(int)MaterialMapIndex.Brdf].Texture = v.ShadowMap;
         }
-        Raylib.SetShaderValue(Shader, pointCount, v.PointCount, ShaderUniformDataType.Int);
-        fixed (Vector3* p = v.PointPositions)
-            Raylib.SetShaderValueV(Shader, pointPos, p, ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
-        fixed (Vector4* c = v.PointColors)
-            Raylib.SetShaderValueV(Shader, pointColor, c, ShaderUniformDataType.Vec4, ShaderSources.MaxPointLights);
+        if (Lamps)
+        {
+            Raylib.SetShaderValue(Shader, pointCount, v.PointCount, ShaderUniformDataType.Int);
+            fixed (Vector3* p = v.PointPositions)
+                Raylib.SetShaderValueV(Shader, pointPos, p, ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
+            fixed (Vector4* c = v.PointColors)
+                Raylib.SetShaderValueV(Shader, pointColor, c, ShaderUniformDataType.Vec4, ShaderSources.MaxPointLights);
+        }
     }
 
     /// <summary>Everything that belongs to one material.</summary>

@@ -51,8 +51,9 @@ public static partial class ShaderSources
 
     public const string LitInstancedVertex = "#version 330\n#define INSTANCED\n" + LitVertexBody;
 
-    // Without SHADOWS the sun's shadow map is left out altogether: a software rasteriser runs both sides of
-    // a branch, so a switched-off shadow lookup would still cost its texture fetches.
+    // Without SHADOWS the sun's shadow map is left out altogether, without LAMPS the lamp loop: a software
+    // rasteriser runs both sides of a branch and every pass of a loop up to its array's size, so switched-off
+    // work would still cost nearly as much as done work.
     private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -70,9 +71,11 @@ public static partial class ShaderSources
         uniform int lightCount;
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
+        #ifdef LAMPS
         uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec4 pointColor[8];
+        #endif
         uniform vec3 fogColor;
         uniform float fogDensity;
 
@@ -134,12 +137,14 @@ public static partial class ShaderSources
                     // A faint highlight so that flat walls are not all one tone.
                     shine += pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.15 * step(0.0001, d) * seen;
                 }
+            #ifdef LAMPS
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 to = pointPos[i] - fragPosition;
                     float k = clamp(1.0 - dot(to, to) / (pointColor[i].w * pointColor[i].w), 0.0, 1.0);
                     light += pointColor[i].rgb * (k * k * max(dot(n, normalize(to)), 0.0));
                 }
+            #endif
                 color = albedo.rgb * light + shine * lightColor[0];
             }
             if (emission.r + emission.g + emission.b > 0.0)
@@ -153,7 +158,9 @@ public static partial class ShaderSources
 
     public const string LitFragment = "#version 330\n" + LitFragmentBody;
 
-    public const string LitShadowedFragment = "#version 330\n#define SHADOWS\n" + LitFragmentBody;
+    /// <summary>The lit fragment program with the sun's shadow map and/or the lamps compiled in.</summary>
+    public static string LitFragmentWith(bool shadows, bool lamps) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (lamps ? "#define LAMPS\n" : "") + LitFragmentBody;
 
     // The dome is a unit sphere around the camera. Its vertices are uploaded in the engine's axes (the
     // flip to the renderer's space is in the model matrix), so they are view directions in engine space.
