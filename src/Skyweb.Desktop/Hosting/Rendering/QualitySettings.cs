@@ -18,7 +18,7 @@ public enum QualityPreset
 /// </summary>
 public sealed record QualitySettings(QualityPreset Preset, int ShadowMapSize, float ShadowDistance, int ShadowFilterRadius, int LampCount)
 {
-    public static readonly QualitySettings Low = new(QualityPreset.Low, 0, 0f, 0, 2);
+    public static readonly QualitySettings Low = new(QualityPreset.Low, 0, 0f, 0, 0);
     public static readonly QualitySettings Medium = new(QualityPreset.Medium, 1024, 60f, 1, 4);
     public static readonly QualitySettings High = new(QualityPreset.High, 2048, 90f, 1, ShaderSources.MaxPointLights);
 
