@@ -39,6 +39,9 @@ internal sealed unsafe class BareLoop : IDisposable
         var lightDir = Flip(Vector3.Transform(Vector3.UnitZ, sun));
         Set("viewPos", Flip(BoxField.CameraPosition), ShaderUniformDataType.Vec3);
         Set("ambient", BoxField.Ambient.ToVector3(), ShaderUniformDataType.Vec3);
+        Set("ambientGround", BoxField.Ambient.ToVector3(), ShaderUniformDataType.Vec3);
+        Set("groundOcclusion", new Vector2(1f, 1f), ShaderUniformDataType.Vec2);
+        Set("shadowSlot", -1, ShaderUniformDataType.Int);
         Set("lightCount", 1, ShaderUniformDataType.Int);
         Vector3[] dirs = [lightDir, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY];
         Vector3[] colours = [Vector3.One, Vector3.Zero, Vector3.Zero, Vector3.Zero];

@@ -238,6 +238,7 @@ internal static class Launcher
             Recorder = recorder,
             StartSize = options.Window ?? (WindowHost.DefaultWidth, WindowHost.DefaultHeight),
             StartFullscreen = options.Fullscreen,
+            Quality = options.Quality,
             Stats = stats,
             // Instead of an empty scene, the reason and a way back to the menu.
             OnSceneFailure = reason => ErrorCard.Show(game, reason),

@@ -114,7 +114,7 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(new[]
         {
             "0 Startup", "1 MainScene_762", "2 MainPlayScene", "3 ClassicMenu", "4 MissionOne", "5 MainPlayScene_762",
-            "6 SkyboxViewer", "7 Sandbox", "8 Animations", "9 Effects", "10 Gravity",
+            "6 SkyboxViewer", "7 Sandbox", "8 Animations", "9 Effects", "10 Gravity", "11 LightingTest",
         }, Lines(output));
     }
 

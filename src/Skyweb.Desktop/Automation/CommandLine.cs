@@ -38,6 +38,7 @@ internal sealed class CommandLine
           --window WxH          open the window at this size (e.g. 1600x900)
           --fullscreen          start fullscreen
           --life off|low|medium|high  traffic and people in the streets for this run (not saved)
+          --quality Q           picture quality: low, medium or high (default: the settings, else by GPU)
           --list-scenes         print the build list and exit
           -h, --help            print this help and exit
         """;
@@ -63,6 +64,7 @@ internal sealed class CommandLine
     public (int Width, int Height)? Window { get; private set; }
     public bool Fullscreen { get; private set; }
     public int? Life { get; private set; }
+    public Engine.Rendering.QualityLevel? Quality { get; private set; }
     public bool Help { get; private set; }
 
     private readonly List<PrefSetting> _prefs = [];
@@ -158,7 +160,7 @@ internal sealed class CommandLine
 
     private static bool TakesValue(string name) =>
         name is "--scene" or "--frames" or "--seconds" or "--seed" or "--data-dir" or "--log"
-            or "--pref" or "--script" or "--record" or "--screenshot" or "--stats" or "--level" or "--levels" or "--mode" or "--window" or "--life";
+            or "--pref" or "--script" or "--record" or "--screenshot" or "--stats" or "--level" or "--levels" or "--mode" or "--window" or "--life" or "--quality";
 
     private void SetFlag(string name)
     {
@@ -240,6 +242,17 @@ internal sealed class CommandLine
 
                 Life = life;
                 return true;
+
+            case "--quality":
+                switch (value)
+                {
+                    case "low": Quality = Engine.Rendering.QualityLevel.Low; return true;
+                    case "medium": Quality = Engine.Rendering.QualityLevel.Medium; return true;
+                    case "high": Quality = Engine.Rendering.QualityLevel.High; return true;
+                    default:
+                        error = $"{name}: expected low, medium or high, got '{value}'";
+                        return false;
+                }
 
             case "--window":
                 if (!TryParseSize(value, out var size))

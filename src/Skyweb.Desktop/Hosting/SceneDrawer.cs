@@ -1,6 +1,7 @@
 using Skyweb.Desktop.Hosting.Rendering;
 using Skyweb.Desktop.Hosting.Ui;
 using Skyweb.Engine;
+using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Desktop.Hosting;
 
@@ -9,17 +10,35 @@ internal sealed class SceneDrawer : IWindowPart
 {
     private readonly SceneRenderer renderer = new();
     private readonly UiFont font = new();
+    private string? gpu;
+    private int qualityVersionAtStart;
+
+    /// <summary>The command line's quality; it holds until the game's setting changes during the run.</summary>
+    public QualityLevel? Quality { get; set; }
+
+    /// <summary>The preset the last frame was drawn with.</summary>
+    public QualityPreset Preset => renderer.Quality.Preset;
 
     public void Load(GameRuntime runtime)
     {
         renderer.Load();
+        gpu = GpuInfo.Renderer();
+        qualityVersionAtStart = GraphicsQuality.Of(runtime).Version;
         // The UI's face for texts in the world; the UI drawer reports it if it is missing.
         font.Load(runtime, quiet: true);
         renderer.UseTextFont(font.Font, font.Spacing(font.Font.BaseSize));
     }
 
     /// <summary>Draws the scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(GameRuntime runtime, int width, int height) => renderer.Draw(runtime, width, height);
+    public void Draw(GameRuntime runtime, int width, int height)
+    {
+        var wanted = GraphicsQuality.Of(runtime);
+        var level = Quality is QualityLevel given && wanted.Version == qualityVersionAtStart ? given : wanted.Level;
+        var preset = QualitySettings.Resolve(level, gpu);
+        if (preset != renderer.Quality.Preset)
+            renderer.Quality = QualitySettings.For(preset);
+        renderer.Draw(runtime, width, height);
+    }
 
     public void Dispose()
     {

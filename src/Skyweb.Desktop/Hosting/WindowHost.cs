@@ -59,6 +59,9 @@ internal sealed class WindowHost
 
     public bool StartFullscreen { get; init; }
 
+    /// <summary>The picture's quality from the command line (--quality); null leaves it to the settings and the GPU.</summary>
+    public Engine.Rendering.QualityLevel? Quality { get; init; }
+
     /// <summary>Ends the run after the current frame (Ctrl+C); safe from another thread.</summary>
     public void Interrupt() => interrupted = true;
 
@@ -78,6 +81,7 @@ internal sealed class WindowHost
         try
         {
             Load(devices);
+            scene.Quality = Quality;
             Load(scene);
             Load(ui);
             Load(audio);

@@ -42,6 +42,8 @@ public sealed class Material
         MainTexture = source.MainTexture;
         MainTextureScale = source.MainTextureScale;
         MainTextureOffset = source.MainTextureOffset;
+        EmissionColor = source.EmissionColor;
+        EmissionTexture = source.EmissionTexture;
         foreach (var p in source.floats)
             floats[p.Key] = p.Value;
         foreach (var p in source.colors)
@@ -62,6 +64,15 @@ public sealed class Material
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
 
     public Vector2 MainTextureOffset { get; set; }
+
+    /// <summary>Light the surface gives off itself (lit windows), added after lighting; black for none.</summary>
+    public Color EmissionColor { get; set; } = Color.Black;
+
+    /// <summary>Where on the surface the emission shows, times <see cref="EmissionColor"/>; null is everywhere.
+    /// Uses the main texture's coordinates.</summary>
+    public Texture2D? EmissionTexture { get; set; }
+
+    public bool IsEmissive => EmissionColor.R > 0f || EmissionColor.G > 0f || EmissionColor.B > 0f;
 
     /// <summary>Blended over what is behind it: the sprite shader, or a colour with alpha below 1.</summary>
     public bool IsTransparent => ShaderName == ShaderNames.Sprites || Color.A < 0.999f;

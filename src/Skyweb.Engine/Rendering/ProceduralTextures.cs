@@ -90,6 +90,46 @@ public static class ProceduralTextures
         return t;
     }
 
+    /// <summary>
+    /// The night-time companion of <see cref="Facade"/> with the same arguments: black wall and frames, the glass
+    /// of lit windows in warm tones. A window lit by day stays lit, and <paramref name="nightShare"/> of the rest
+    /// come on. Meant as an emission map over the facade.
+    /// </summary>
+    public static Texture2D FacadeLights(FacadeStyle style, int seed, float nightShare = 0.35f, int tilesAcross = 4, int tilesDown = 4,
+        int tileSize = 32, string name = "facade lights")
+    {
+        int w = tilesAcross * tileSize, h = tilesDown * tileSize;
+        var t = new Texture2D(w, h, name);
+        t.Fill(new Color32(0, 0, 0, 255));
+        var p = t.Pixels;
+        // The same draws as the facade, so its lit windows line up; the night's extra ones from a stream of their own.
+        var rng = new GameRandom(seed);
+        var night = new GameRandom(seed ^ 0x5bd1);
+        int marginX = (int)(tileSize * style.PierFraction / 2f);
+        int marginTop = (int)(tileSize * style.SpandrelFraction * 0.4f);
+        int marginBottom = (int)(tileSize * style.SpandrelFraction * 0.6f);
+        for (int ty = 0; ty < tilesDown; ty++)
+        {
+            for (int tx = 0; tx < tilesAcross; tx++)
+            {
+                bool lit = rng.Value < style.LitFraction;
+                bool on = night.Value < nightShare;
+                float warmth = night.Value;
+                if (!lit && !on)
+                    continue;
+                var glow = Color32.Lerp(new Color32(255, 214, 140), new Color32(235, 236, 220), warmth * warmth);
+                int x0 = tx * tileSize + marginX, x1 = (tx + 1) * tileSize - marginX;
+                int y0 = ty * tileSize + marginTop, y1 = (ty + 1) * tileSize - marginBottom;
+                for (int y = y0 + 1; y < y1 - 1; y++)
+                    for (int x = x0 + 1; x < x1 - 1; x++)
+                        if (x != (x0 + x1) / 2)
+                            p[y * w + x] = glow;
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
     private static void FillNoise(Texture2D t, int cell, Color32 a, Color32 b, int seed)
     {
         int w = t.Width, h = t.Height;

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Skyweb.Engine.Rendering;
 
 /// <summary>
-/// The cameras, mesh renderers, lights, lines, world texts and particle systems of one runtime that are active and enabled now. Each
+/// The cameras, mesh renderers, lights (directional and point), contact shadows, lines, world texts and particle systems of one runtime that are active and enabled now. Each
 /// component adds itself when it activates and leaves when it deactivates or is destroyed, so a host
 /// reads these lists instead of walking every object each frame. Order within a list is not meaningful.
 /// </summary>
@@ -14,6 +14,8 @@ public sealed class RenderWorld
     private readonly ActiveSet<Camera> cameras = new();
     private readonly ActiveSet<MeshRenderer> renderers = new();
     private readonly ActiveSet<Light> lights = new();
+    private readonly ActiveSet<PointLight> pointLights = new();
+    private readonly ActiveSet<ContactShadow> contactShadows = new();
     private readonly ActiveSet<LineRenderer> lines = new();
     private readonly ActiveSet<WorldText> texts = new();
     private readonly ActiveSet<ParticleSystem> particles = new();
@@ -31,6 +33,10 @@ public sealed class RenderWorld
 
     public IReadOnlyList<Light> Lights => lights.Items;
 
+    public IReadOnlyList<PointLight> PointLights => pointLights.Items;
+
+    public IReadOnlyList<ContactShadow> ContactShadows => contactShadows.Items;
+
     public IReadOnlyList<LineRenderer> Lines => lines.Items;
 
     public IReadOnlyList<WorldText> Texts => texts.Items;
@@ -43,6 +49,10 @@ public sealed class RenderWorld
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(PointLight l) => pointLights.Add(l);
+    internal void Remove(PointLight l) => pointLights.Remove(l);
+    internal void Add(ContactShadow s) => contactShadows.Add(s);
+    internal void Remove(ContactShadow s) => contactShadows.Remove(s);
     internal void Add(LineRenderer l) => lines.Add(l);
     internal void Remove(LineRenderer l) => lines.Remove(l);
     internal void Add(WorldText t) => texts.Add(t);

@@ -32,6 +32,8 @@ public static class SettingsKeys
 
     /// <summary>How busy the streets are: 0 off, 1 low, 2 medium (the default), 3 high.</summary>
     public const string CityLife = "CityLife";
+    /// <summary>The picture's quality: 0 auto (by the GPU), 1 low, 2 medium, 3 high.</summary>
+    public const string Quality = "Quality";
 
     /// <summary>Prefix of an action's remap: "Bind.Jump" holds "key|pad button".</summary>
     public const string BindPrefix = "Bind.";

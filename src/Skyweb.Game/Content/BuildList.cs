@@ -23,5 +23,6 @@ public static class BuildList
         runtime.Scenes.Register(AnimationsScene.Name, AnimationsScene.Build);
         runtime.Scenes.Register(EffectsScene.Name, EffectsScene.Build);
         runtime.Scenes.Register(GravityScene.Name, GravityScene.Build);
+        runtime.Scenes.Register(LightingTestScene.Name, LightingTestScene.Build);
     }
 }

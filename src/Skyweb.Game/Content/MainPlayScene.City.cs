@@ -41,7 +41,8 @@ public static partial class MainPlayScene
             return obj;
         }
 
-        Atmosphere(runtime, names);
+        var daylight = Atmosphere(runtime, names, levels);
+        var lamps = new List<PointLight>();
 
         var city = runtime.CreateObject(names.Take("City"));
         GameLayers.KeepCanopyToTheHero(PhysicsWorld.Of(runtime).Collisions);
@@ -97,7 +98,11 @@ public static partial class MainPlayScene
                     lamp.Transform.Position = centre + new Vector3(sx * 21.5f, Kerb, sz * 21.5f);
                     lamp.Transform.EulerAngles = new Vector3(0f, sx > 0 ? 90f : -90f, 0f);
                     Solid("Pole", kit.LampPole, kit.Metal, Vector3.Zero, lamp);
-                    Solid("Lamp", kit.LampHead, kit.Glow, new Vector3(0f, 6.3f, 1.6f), lamp);
+                    var head = Solid("Lamp", kit.LampHead, kit.Glow, new Vector3(0f, 6.3f, 1.6f), lamp);
+                    var pool = head.AddComponent<PointLight>();
+                    pool.Color = new Color(1f, 0.8f, 0.52f);
+                    pool.Range = 17f;
+                    lamps.Add(pool);
                 }
             }
         }
@@ -133,6 +138,9 @@ public static partial class MainPlayScene
             };
             Solid("Tower", kit.Walls(size), kit.Distant, at, skyline);
         }
+
+        daylight.Lamps = lamps.ToArray();
+        daylight.Follow();
     }
 
     // Tall towers toward the middle of the city, low houses at its edges.
@@ -172,23 +180,17 @@ public static partial class MainPlayScene
         return false;
     }
 
-    private static void Atmosphere(GameRuntime runtime, SceneNameBook names)
+    private static LevelDaylight Atmosphere(GameRuntime runtime, SceneNameBook names, LevelFileData levels)
     {
         var settings = RenderSettings.Of(runtime);
         settings.Reset();
-        var sky = SkyProperties.CreateDaySky();
-        settings.Skybox = sky;
-        settings.AmbientColor = new Color(0.38f, 0.4f, 0.46f);
-        settings.FogEnabled = true;
-        settings.FogColor = sky.GetColor(SkyProperties.HorizonColor, Color.Gray);
-        settings.FogDensity = 0.0035f;
-
+        settings.Skybox = SkyProperties.CreateDaySky();
         var sun = runtime.CreateObject(names.Take("Sun"));
-        sun.Transform.EulerAngles = new Vector3(50f, 35f, 0f);
         var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 1.05f;
-        settings.Sun = light;
+        var daylight = sun.AddComponent<LevelDaylight>();
+        daylight.Levels = levels;
+        daylight.Sun = light;
+        return daylight;
     }
 
     /// <summary>The city's meshes, textures and materials, made once and shared by every load.</summary>
@@ -241,9 +243,11 @@ public static partial class MainPlayScene
                 },
                 new(new Color32(204, 170, 120), new Color32(52, 60, 78), warm, new Color32(120, 92, 60)),
             };
-            Facades = styles.Select((s, i) => Textured("Facade " + i, ProceduralTextures.Facade(s, 31 + i, name: "facade " + i))).ToArray();
+            Facades = styles.Select((s, i) => Lit(Textured("Facade " + i, ProceduralTextures.Facade(s, 31 + i, name: "facade " + i)),
+                ProceduralTextures.FacadeLights(s, 31 + i, name: "facade lights " + i))).ToArray();
             Distant = Textured("Distant towers", ProceduralTextures.Facade(styles[0], 99, name: "distant"));
             Distant.Color = new Color(0.75f, 0.8f, 0.9f);
+            Lit(Distant, ProceduralTextures.FacadeLights(styles[0], 99, nightShare: 0.5f, name: "distant lights"));
         }
 
         public Mesh Walls(Vector3 size) => walls.GetOrAdd(size, static s =>
@@ -251,6 +255,14 @@ public static partial class MainPlayScene
 
         public Mesh Roof(Vector3 size) => roofs.GetOrAdd(size, static s =>
             new MeshBuilder().AddBox(Vector3.Zero, new Vector3(s.X + 0.4f, 0.6f, s.Z + 0.4f), new Vector2(4f, 4f), BoxFaces.Bottom).ToMesh("Roof"));
+
+        // The windows glow by the scene's emission scale: dark by day, lit at night.
+        private static Material Lit(Material facade, Texture2D windows)
+        {
+            facade.EmissionTexture = windows;
+            facade.EmissionColor = new Color(1.1f, 1.05f, 1f);
+            return facade;
+        }
 
         private static Material Textured(string name, Texture2D texture) => new(ShaderNames.Standard, name) { MainTexture = texture };
     }

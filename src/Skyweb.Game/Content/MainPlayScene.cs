@@ -171,6 +171,7 @@ public static partial class MainPlayScene
             SwingHintLine(canvas, hero, (name, parent) => runtime.CreateObject(names.Take(name), parent));
         }
         ObjectiveHud(runtime, names, controller, player);
+        AddContactShadows(runtime);
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }

@@ -56,6 +56,8 @@ public static partial class SettingsScreenBuilder
         // Takes effect when the next level loads.
         Choice(look, screen, page, 1, 8, nameof(GameSettings.CityLife), "City life", s => LifeDensity.Names[s.CityLife],
             s => s.CityLife = (s.CityLife + 1) % LifeDensity.Names.Length);
+        Choice(look, screen, page, 1, 9, nameof(GameSettings.Quality), "Quality", s => GameSettings.QualityNames[s.Quality],
+            s => s.Quality = (s.Quality + 1) % GameSettings.QualityNames.Length);
     }
 
     // Two columns of actions, each a label and a button that shows "key / pad button" and waits for a new one.

@@ -29,6 +29,7 @@ public sealed partial class GameSettings
         VSync = store.GetInt(SettingsKeys.VSync, 1) == 1;
         FrameCap = Within(store, SettingsKeys.FrameCap, 0, 0, FrameCaps.Length - 1);
         CityLife = Within(store, SettingsKeys.CityLife, LifeDensity.Default, LifeDensity.Off, LifeDensity.High);
+        Quality = Within(store, SettingsKeys.Quality, 0, 0, QualityNames.Length - 1);
         Remaps.Clear();
         foreach (var action in GameBindings.Actions)
             if (ParseBinding(store.GetString(SettingsKeys.BindPrefix + action)) is { } binding)
@@ -52,6 +53,7 @@ public sealed partial class GameSettings
         s.SetInt(SettingsKeys.MissionTextSize, MissionTextSize);
         s.SetInt(SettingsKeys.TouchControls, TouchControls);
         s.SetInt(SettingsKeys.CityLife, CityLife);
+        s.SetInt(SettingsKeys.Quality, Quality);
         if (DisplayChosen)
         {
             s.SetInt(SettingsKeys.Fullscreen, Fullscreen ? 1 : 0);

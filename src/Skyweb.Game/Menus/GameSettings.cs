@@ -22,6 +22,9 @@ public sealed partial class GameSettings
 
     public static readonly string[] TouchModes = { "Auto", "On", "Off" };
 
+    /// <summary>Named in the order of <see cref="QualityLevel"/>.</summary>
+    public static readonly string[] QualityNames = { "Auto", "Low", "Medium", "High" };
+
     public const int MinFieldOfView = 50;
     public const int MaxFieldOfView = 100;
     public const int DefaultFieldOfView = 60;
@@ -60,6 +63,8 @@ public sealed partial class GameSettings
 
     /// <summary>Traffic and people in the streets: an index into <see cref="LifeDensity.Names"/>.</summary>
     public int CityLife { get; set; } = LifeDensity.Default;
+    /// <summary>An index into <see cref="QualityNames"/>: shadows and lamp lights; Auto goes by the GPU.</summary>
+    public int Quality { get; set; }
 
     /// <summary>The player has picked the window options; until then the command line's window stands.</summary>
     public bool DisplayChosen { get; set; }
@@ -93,6 +98,7 @@ public sealed partial class GameSettings
         mixer.Effects = EffectsVolume / 100f;
         runtime.Input.Bindings = GameBindings.For(Tuning);
         CameraShaker.Of(runtime).Enabled = CameraShake;
+        GraphicsQuality.Of(runtime).Set((QualityLevel)Quality);
         if (DisplayChosen)
         {
             var (width, height) = WindowSizes[WindowSize];

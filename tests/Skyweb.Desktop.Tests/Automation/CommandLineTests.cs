@@ -70,6 +70,9 @@ public class CommandLineTests
     [InlineData(new[] { "--level=7" }, nameof(CommandLine.Level), 7)]
     [InlineData(new[] { "--mode", "1" }, nameof(CommandLine.Mode), 1)]
     [InlineData(new[] { "--fullscreen" }, nameof(CommandLine.Fullscreen), true)]
+    [InlineData(new[] { "--quality", "low" }, nameof(CommandLine.Quality), Engine.Rendering.QualityLevel.Low)]
+    [InlineData(new[] { "--quality=medium" }, nameof(CommandLine.Quality), Engine.Rendering.QualityLevel.Medium)]
+    [InlineData(new[] { "--quality", "high" }, nameof(CommandLine.Quality), Engine.Rendering.QualityLevel.High)]
     public void Option_sets_its_value(string[] args, string property, object expected)
     {
         var line = Parse(args);
@@ -154,6 +157,9 @@ public class CommandLineTests
     [InlineData("--window 800x450x2", "--window", "got '800x450x2'")]
     [InlineData("--window 99999x450", "--window", "got '99999x450'")]
     [InlineData("--fullscreen=no", "--fullscreen", "takes no value")]
+    [InlineData("--quality ultra", "--quality", "expected low, medium or high, got 'ultra'")]
+    [InlineData("--quality High", "--quality", "got 'High'")]
+    [InlineData("--quality", "--quality", "missing value")]
     public void Bad_option_is_rejected_naming_it(string args, string option, string reason)
     {
         var error = Reject(args.Split(' '));

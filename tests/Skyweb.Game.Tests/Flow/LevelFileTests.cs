@@ -38,6 +38,8 @@ public sealed class LevelFileTests
         { "levels[1].intro.markers[0].delay", "\"3\"", "level 1: intro.markers[0].delay: expected a number, found the text \"3\"" },
         { "levels[2].intro.delay", "-1", "level 2: intro.delay: must not be negative, found -1" },
         { "levels[0].mission", Delete, "level 0: mission: missing" },
+        { "levels[1].time", "\"noon\"", "level 1: time: 'noon' is not one of day, dusk, night" },
+        { "levels[1].time", "2", "level 1: time: expected a text, found the number 2" },
         { "levels[0].intro.dealy", "5", "level 0: intro.dealy: unknown field (expected one of delay, dontRotate, markers, toEnable)" },
         { "levels[0].intro.markers", "[]", "level 0: intro.markers: an intro needs at least one camera marker" },
         { "levels[0].enemies[1].position", "[2, 0]", "level 0: enemies[1].position: expected 3 numbers (x, y, z), found 2" },

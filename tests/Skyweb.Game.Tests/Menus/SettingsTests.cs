@@ -35,6 +35,7 @@ public sealed class SettingsTests : SettingsFixture
         { nameof(GameSettings.VSync), null, SettingsKeys.VSync, 0 },
         { nameof(GameSettings.FrameCap), null, SettingsKeys.FrameCap, 1 },
         { nameof(GameSettings.CityLife), null, SettingsKeys.CityLife, 3 },
+        { nameof(GameSettings.Quality), null, SettingsKeys.Quality, 1 },
     };
 
     [Theory]
@@ -144,6 +145,28 @@ public sealed class SettingsTests : SettingsFixture
         Restart();
         display = DisplaySettings.Of(Game.Runtime);
         Assert.Equal((1600, 900, 30, false), (display.Width, display.Height, display.FrameCap, display.VSync));
+    }
+
+    [Fact]
+    public void The_quality_row_steps_from_auto_through_the_presets_and_reaches_the_window_hosts_model()
+    {
+        OpenFromMenu();
+        var quality = GraphicsQuality.Of(Game.Runtime);
+        Assert.Equal(QualityLevel.Auto, quality.Level);
+        int before = quality.Version;
+
+        var seen = new List<QualityLevel>();
+        for (int i = 0; i < 4; i++)
+        {
+            Game.Click("Setting_" + nameof(GameSettings.Quality));
+            seen.Add(GraphicsQuality.Of(Game.Runtime).Level);
+        }
+
+        Assert.Equal([QualityLevel.Low, QualityLevel.Medium, QualityLevel.High, QualityLevel.Auto], seen);
+        Assert.Equal(before + 4, quality.Version);
+        // Another row's change leaves the quality, and the host's choice from the command line, alone.
+        SetSlider("Setting_" + nameof(GameSettings.MasterVolume), 3f);
+        Assert.Equal(before + 4, quality.Version);
     }
 
     [Fact]

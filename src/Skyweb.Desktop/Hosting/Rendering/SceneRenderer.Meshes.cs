@@ -99,21 +99,18 @@ public sealed unsafe partial class SceneRenderer
     {
         var parts = meshes.Get(b.Mesh, frame);
         var texture = textures.Get(b.Material.MainTexture, frame);
-        var color = SpaceConversion.ToBytes(b.Material.Color);
-        var uv = UvTransform(b.Material);
-        bool isLit = IsLit(b.Material);
         if (Instancing && b.Count >= InstancingThreshold)
         {
-            litInstanced!.SetSurface(texture, color, isLit, uv);
+            SetSurface(litInstanced!, b.Material, texture);
             for (int p = 0; p < parts.Length; p++)
-                Raylib.DrawMeshInstanced(parts[p], litInstanced.Material, b.Transforms, b.Count);
+                Raylib.DrawMeshInstanced(parts[p], litInstanced!.Material, b.Transforms, b.Count);
             stats = stats with { DrawCalls = stats.DrawCalls + parts.Length, InstancedBatches = stats.InstancedBatches + 1 };
             return;
         }
-        lit!.SetSurface(texture, color, isLit, uv);
+        SetSurface(lit!, b.Material, texture);
         for (int i = 0; i < b.Count; i++)
             for (int p = 0; p < parts.Length; p++)
-                Raylib.DrawMesh(parts[p], lit.Material, b.Transforms[i]);
+                Raylib.DrawMesh(parts[p], lit!.Material, b.Transforms[i]);
         stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
     }
 
@@ -129,10 +126,10 @@ public sealed unsafe partial class SceneRenderer
         {
             var r = seeThrough[i].Renderer;
             var parts = meshes.Get(r.Mesh!, frame);
-            lit!.SetSurface(textures.Get(r.Material!.MainTexture, frame), SpaceConversion.ToBytes(r.Material.Color), IsLit(r.Material), UvTransform(r.Material));
+            SetSurface(lit!, r.Material!, textures.Get(r.Material!.MainTexture, frame));
             var model = SpaceConversion.ModelMatrix(r.Transform.LocalToWorld);
             for (int p = 0; p < parts.Length; p++)
-                Raylib.DrawMesh(parts[p], lit.Material, model);
+                Raylib.DrawMesh(parts[p], lit!.Material, model);
             stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
         }
         Rlgl.EnableDepthMask();

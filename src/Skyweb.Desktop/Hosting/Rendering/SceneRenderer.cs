@@ -47,6 +47,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         litInstanced = new LitProgram(instanced: true);
         sky = new SkyProgram();
         particles = new ParticleProgram();
+        LoadShadows();
     }
 
     /// <summary>Draws into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> screen pixels.</summary>
@@ -58,6 +59,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         stats = default;
         var world = RenderWorld.Of(runtime);
         var settings = RenderSettings.Of(runtime);
+        physics = runtime.Physics as Engine.Physics.PhysicsWorld;
         CollectCameras(world);
 
         if (cameras.Count == 0 || !CoversScreenWithClear(cameras[0]))
@@ -79,6 +81,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         textTextures.Dispose();
+        DisposeShadows();
         particles?.Dispose();
         sky?.Dispose();
         litInstanced?.Dispose();
@@ -123,6 +126,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (w <= 0 || h <= 0)
             return;
         bool partial = x != 0 || y != 0 || w != width || h != height;
+        RenderShadows(camera, world, settings, partial);
 
         if (partial)
             Raylib.BeginScissorMode(x, y, w, h);
@@ -143,6 +147,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawSky(camera, settings, world);
         SetView(camera, world, settings);
         DrawOpaque(camera, world, w / (float)h);
+        DrawContactShadows(camera, world);
         DrawLines(camera, world);
         DrawTransparent(camera);
         DrawTexts(camera, world);
@@ -177,15 +182,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         view.Ambient = settings.AmbientColor.ToVector3();
         view.FogColor = settings.FogColor.ToVector3();
         view.FogDensity = settings.EffectiveFogDensity;
-        PickLights(world.Lights, view);
+        PickLights(world.Lights, view, shadowCaster);
+        SetLighting(camera, world, settings);
         lit!.SetView(view);
         litInstanced!.SetView(view);
     }
 
     /// <summary>The brightest <see cref="ShaderSources.MaxLights"/> lights, directions in the renderer's space.</summary>
-    internal static void PickLights(IReadOnlyList<Light> lights, ViewUniforms into)
+    internal static void PickLights(IReadOnlyList<Light> lights, ViewUniforms into, Light? shadowCaster = null)
     {
         int n = 0;
+        into.ShadowSlot = -1;
         Span<float> power = stackalloc float[ShaderSources.MaxLights];
         for (int i = 0; i < lights.Count; i++)
         {
@@ -204,6 +211,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                     continue;
             }
             power[slot] = p;
+            if (ReferenceEquals(l, shadowCaster))
+                into.ShadowSlot = slot;
+            else if (into.ShadowSlot == slot)
+                into.ShadowSlot = -1;
             into.LightDirections[slot] = Vector3.Normalize(SpaceConversion.ToRenderer(l.Direction));
             into.LightColors[slot] = c.ToVector3();
         }

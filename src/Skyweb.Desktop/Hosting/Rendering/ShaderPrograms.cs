@@ -7,15 +7,20 @@ namespace Skyweb.Desktop.Hosting.Rendering;
 public sealed unsafe class LitProgram : IDisposable
 {
     private readonly int viewPos, ambient, lightCount, lightDir, lightColor, fogColor, fogDensity, lit, uvTransform;
+    private readonly int ambientGround, groundOcclusion, emission, shadowSlot, lightVP, shadowParams, shadowRadius, pointCount, pointPos, pointColor;
 
     // What the program was last given, so that runs of alike materials skip the uniform uploads.
     private float lastLit = -1f;
     private Vector4 lastUv = new(float.NaN);
+    private Vector3 lastEmission = new(float.NaN);
 
-    public LitProgram(bool instanced)
+    public LitProgram(bool instanced, bool shadowed = false, bool lamps = false)
     {
-        Shader = ProgramParts.Load(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment,
-            instanced ? "instanced lit" : "lit");
+        Shader = ProgramParts.Load(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex,
+            ShaderSources.LitFragmentWith(shadowed, lamps),
+            (instanced ? "instanced " : "") + (shadowed ? "shadowed " : "") + (lamps ? "lamp-lit" : "lit"));
+        Shadowed = shadowed;
+        Lamps = lamps;
         if (instanced)
         {
             // raylib 5.5 feeds per-instance matrices to the attribute at the model-matrix slot.
@@ -30,10 +35,29 @@ public sealed unsafe class LitProgram : IDisposable
         fogDensity = Find("fogDensity");
         lit = Find("lit");
         uvTransform = Find("uvTransform");
+        ambientGround = Find("ambientGround");
+        groundOcclusion = Find("groundOcclusion");
+        emission = Find("emission");
+        shadowSlot = shadowed ? Find("shadowSlot") : -1;
+        lightVP = shadowed ? Find("lightVP") : -1;
+        shadowParams = shadowed ? Find("shadowParams") : -1;
+        shadowRadius = shadowed ? Find("shadowRadius") : -1;
+        pointCount = lamps ? Find("pointCount") : -1;
+        pointPos = lamps ? Find("pointPos") : -1;
+        pointColor = lamps ? Find("pointColor") : -1;
+        // raylib binds each material map to the sampler at its slot's location: the window lights and the shadow map ride there.
+        Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Find("emissionMap");
+        Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = shadowed ? Find("shadowMap") : -1;
         Material = ProgramParts.MaterialFor(Shader);
     }
 
     public Shader Shader;
+
+    /// <summary>Reads the sun's shadow map (the programs without it cost less on a software rasteriser).</summary>
+    public bool Shadowed { get; }
+
+    /// <summary>Adds the lamps' light.</summary>
+    public bool Lamps { get; }
 
     /// <summary>The raylib material that carries this program; its texture and colour are set before each draw.</summary>
     public Raylib_cs.Material Material;
@@ -50,11 +74,39 @@ public sealed unsafe class LitProgram : IDisposable
             Raylib.SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec3, ShaderSources.MaxLights);
         Raylib.SetShaderValue(Shader, fogColor, v.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogDensity, v.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, ambientGround, v.AmbientGround, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, groundOcclusion, v.GroundOcclusion, ShaderUniformDataType.Vec2);
+        if (Shadowed)
+        {
+            Raylib.SetShaderValue(Shader, shadowSlot, v.ShadowSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueMatrix(Shader, lightVP, v.LightViewProjection);
+            Raylib.SetShaderValue(Shader, shadowParams, v.ShadowParams, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, shadowRadius, v.ShadowRadius, ShaderUniformDataType.Int);
+            Material.Maps[(int)MaterialMapIndex.Brdf].Texture = v.ShadowMap;
+        }
+        if (Lamps)
+        {
+            Raylib.SetShaderValue(Shader, pointCount, v.PointCount, ShaderUniformDataType.Int);
+            fixed (Vector3* p = v.PointPositions)
+                Raylib.SetShaderValueV(Shader, pointPos, p, ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
+            fixed (Vector4* c = v.PointColors)
+                Raylib.SetShaderValueV(Shader, pointColor, c, ShaderUniformDataType.Vec4, ShaderSources.MaxPointLights);
+        }
     }
 
     /// <summary>Everything that belongs to one material.</summary>
     public void SetSurface(Raylib_cs.Texture2D texture, Raylib_cs.Color color, bool isLit, Vector4 uv)
+        => SetSurface(texture, color, isLit, uv, GpuTextureCache.White, Vector3.Zero);
+
+    /// <summary>As above, with the surface's own light: <paramref name="glow"/> times <paramref name="emissionRgb"/>.</summary>
+    public void SetSurface(Raylib_cs.Texture2D texture, Raylib_cs.Color color, bool isLit, Vector4 uv, Raylib_cs.Texture2D glow, Vector3 emissionRgb)
     {
+        Material.Maps[(int)MaterialMapIndex.Emission].Texture = glow;
+        if (emissionRgb != lastEmission)
+        {
+            Raylib.SetShaderValue(Shader, emission, emissionRgb, ShaderUniformDataType.Vec3);
+            lastEmission = emissionRgb;
+        }
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         float litValue = isLit ? 1f : 0f;
@@ -73,18 +125,6 @@ public sealed unsafe class LitProgram : IDisposable
     public void Dispose() => ProgramParts.Release(Material, Shader);
 
     private int Find(string name) => ProgramParts.Find(Shader, name, "lit");
-}
-
-/// <summary>Per-view values of the lit programs, in the renderer's space.</summary>
-public sealed class ViewUniforms
-{
-    public Vector3 EyePosition;
-    public Vector3 Ambient;
-    public int LightCount;
-    public readonly Vector3[] LightDirections = new Vector3[ShaderSources.MaxLights];
-    public readonly Vector3[] LightColors = new Vector3[ShaderSources.MaxLights];
-    public Vector3 FogColor;
-    public float FogDensity;
 }
 
 /// <summary>The sky program and its uniforms.</summary>

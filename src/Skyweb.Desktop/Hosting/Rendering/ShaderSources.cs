@@ -9,12 +9,15 @@ public static partial class ShaderSources
 {
     public const int MaxLights = 4;
 
+    public const int MaxPointLights = 8;
+
     private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // One fixed slot for every instanced program: the instance buffer is bound into the mesh's own vertex state.
+        layout(location = 3) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -48,24 +51,65 @@ public static partial class ShaderSources
 
     public const string LitInstancedVertex = "#version 330\n#define INSTANCED\n" + LitVertexBody;
 
-    public const string LitFragment = """
-        #version 330
+    // Without SHADOWS the sun's shadow map is left out altogether, without LAMPS the lamp loop: a software
+    // rasteriser runs both sides of a branch and every pass of a loop up to its array's size, so switched-off
+    // work would still cost nearly as much as done work.
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
 
         uniform sampler2D texture0;
+        uniform sampler2D emissionMap;
         uniform vec4 colDiffuse;
         uniform float lit;
+        uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 ambient;
+        uniform vec3 ambientGround;
+        uniform vec2 groundOcclusion;
         uniform int lightCount;
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
+        #ifdef LAMPS
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec4 pointColor[8];
+        #endif
         uniform vec3 fogColor;
         uniform float fogDensity;
 
         out vec4 finalColor;
+
+        #ifdef SHADOWS
+        uniform sampler2D shadowMap;
+        uniform int shadowSlot;
+        uniform mat4 lightVP;
+        uniform vec3 shadowParams;
+        uniform int shadowRadius;
+
+        // 1 in the sun, 0 in full shadow; shadowParams: texel size, normal offset in metres, fade start (0..1 of the map).
+        float sunLight(vec3 n)
+        {
+            vec4 ls = lightVP * vec4(fragPosition + n * shadowParams.y, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            vec2 edge = abs(p.xy - 0.5) * 2.0;
+            float reach = max(edge.x, edge.y);
+            if (reach >= 1.0 || p.z >= 1.0)
+                return 1.0;
+            float sum = 0.0;
+            float taps = 0.0;
+            for (int y = -shadowRadius; y <= shadowRadius; y++)
+                for (int x = -shadowRadius; x <= shadowRadius; x++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowParams.x).r;
+                    sum += p.z - 0.0008 > d ? 0.0 : 1.0;
+                    taps += 1.0;
+                }
+            // Far from the camera the shadows fade out instead of ending at a line.
+            return mix(sum / taps, 1.0, smoothstep(shadowParams.z, 1.0, reach));
+        }
+        #endif
 
         void main()
         {
@@ -75,24 +119,48 @@ public static partial class ShaderSources
             {
                 vec3 n = normalize(fragNormal);
                 vec3 toEye = normalize(viewPos - fragPosition);
-                vec3 light = ambient;
+                // Sky light from above, the ground's bounce from below; wall feet get less of either.
+                vec3 light = mix(ambientGround, ambient, n.y * 0.5 + 0.5);
+                float foot = mix(groundOcclusion.x, 1.0, smoothstep(0.0, groundOcclusion.y, fragPosition.y));
+                light *= mix(1.0, foot, 1.0 - abs(n.y));
                 float shine = 0.0;
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 toLight = -lightDir[i];
                     float d = max(dot(n, toLight), 0.0);
-                    light += lightColor[i] * d;
+                #ifdef SHADOWS
+                    float seen = i == shadowSlot && d > 0.0 ? sunLight(n) : 1.0;
+                #else
+                    float seen = 1.0;
+                #endif
+                    light += lightColor[i] * (d * seen);
                     // A faint highlight so that flat walls are not all one tone.
-                    shine += pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.15 * step(0.0001, d);
+                    shine += pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.15 * step(0.0001, d) * seen;
                 }
+            #ifdef LAMPS
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 to = pointPos[i] - fragPosition;
+                    float k = clamp(1.0 - dot(to, to) / (pointColor[i].w * pointColor[i].w), 0.0, 1.0);
+                    light += pointColor[i].rgb * (k * k * max(dot(n, normalize(to)), 0.0));
+                }
+            #endif
                 color = albedo.rgb * light + shine * lightColor[0];
             }
+            if (emission.r + emission.g + emission.b > 0.0)
+                color += texture(emissionMap, fragTexCoord).rgb * emission;
             float dist = length(viewPos - fragPosition);
             float f = exp(-(fogDensity * dist) * (fogDensity * dist));
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             finalColor = vec4(color, albedo.a);
         }
         """;
+
+    public const string LitFragment = "#version 330\n" + LitFragmentBody;
+
+    /// <summary>The lit fragment program with the sun's shadow map and/or the lamps compiled in.</summary>
+    public static string LitFragmentWith(bool shadows, bool lamps) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (lamps ? "#define LAMPS\n" : "") + LitFragmentBody;
 
     // The dome is a unit sphere around the camera. Its vertices are uploaded in the engine's axes (the
     // flip to the renderer's space is in the model matrix), so they are view directions in engine space.

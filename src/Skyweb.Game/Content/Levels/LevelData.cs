@@ -18,7 +18,8 @@ public sealed record LevelData(
     IReadOnlyList<PlacedObject> Props,
     IReadOnlyList<ObjectiveData> Objectives,
     IReadOnlyList<PlacedObject> Explosives,
-    IReadOnlyList<WeaponStandData> WeaponStands)
+    IReadOnlyList<WeaponStandData> WeaponStands,
+    TimeOfDay Time = TimeOfDay.Day)
 {
     /// <summary>Whether some objective shows this object when it is armed (it starts hidden then).</summary>
     public bool IsReferenced(string name)
@@ -51,6 +52,14 @@ public sealed record PlacedObject(string Name, Vector3 Position, float Heading, 
 
 /// <summary>A weapon pickup: a "stand" offers its own weapons, a "simple" one the weapon of id <see cref="Weapon"/>.</summary>
 public sealed record WeaponStandData(string Name, Vector3 Position, float Heading, string Kind, int? Weapon);
+
+/// <summary>The light a level is played in: the sun, sky, fog, lit windows and street lamps follow it.</summary>
+public enum TimeOfDay
+{
+    Day,
+    Dusk,
+    Night,
+}
 
 public static class EnemyKinds
 {

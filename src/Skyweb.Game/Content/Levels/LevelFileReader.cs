@@ -54,10 +54,11 @@ internal sealed partial class LevelFileReader(string fileName)
 
     private LevelData ReadLevel(JsonElement node, string path)
     {
-        Fields(node, path, "name", "mission", "start", "intro", "enemies", "checkpoints", "props", "explosives", "weaponStands", "objectives");
+        Fields(node, path, "name", "mission", "start", "time", "intro", "enemies", "checkpoints", "props", "explosives", "weaponStands", "objectives");
         string name = Text(Required(node, path, "name"), Join(path, "name"));
         string mission = Text(Required(node, path, "mission"), Join(path, "mission"), nonEmpty: true, LevelFile.MaxMissionLength);
         var start = Optional(node, "start") is JsonElement st ? ReadStart(st, Join(path, "start")) : StartData.Default;
+        var time = Optional(node, "time") is JsonElement tod ? ReadTime(tod, Join(path, "time")) : TimeOfDay.Day;
         var intro = ReadIntro(Required(node, path, "intro"), Join(path, "intro"));
         var enemies = ReadPlaced(Required(node, path, "enemies"), Join(path, "enemies"), EnemyKinds.All, EnemyKinds.Fighter, LevelFile.MaxEnemies, "enemies");
         var checkpoints = ReadPlaced(Required(node, path, "checkpoints"), Join(path, "checkpoints"));
@@ -81,7 +82,19 @@ internal sealed partial class LevelFileReader(string fileName)
         var objectives = new List<ObjectiveData>();
         for (int i = 0; i < objectivesNode.Count; i++)
             objectives.Add(ReadObjective(objectivesNode[i], $"{objectivesPath}[{i}]", kinds));
-        return new LevelData(name, mission, start, intro, enemies, checkpoints, props, objectives, explosives, stands);
+        return new LevelData(name, mission, start, intro, enemies, checkpoints, props, objectives, explosives, stands, time);
+    }
+
+    private TimeOfDay ReadTime(JsonElement node, string path)
+    {
+        string value = Text(node, path);
+        return value switch
+        {
+            "day" => TimeOfDay.Day,
+            "dusk" => TimeOfDay.Dusk,
+            "night" => TimeOfDay.Night,
+            _ => throw Fault(path, $"'{value}' is not one of day, dusk, night"),
+        };
     }
 
     private const string WeaponStand = "weapon stand";
