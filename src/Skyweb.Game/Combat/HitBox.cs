@@ -60,6 +60,9 @@ public class HitBox : Component, ITriggerEnterReceiver
                 reaction.Hit(hit);
         }
         health?.OnHit(HitValue);
+        // The box is off before the body it entered hears of the touch, and a gunman knows the hammer only by it.
+        if (Object.CompareTag(ShooterHealth.HammerTag))
+            target.GetComponent<ShooterHealth>()?.TouchedBy(Object);
     }
 
     // Also run on a landing that comes before the first frame, so an unset box never deals -1.
