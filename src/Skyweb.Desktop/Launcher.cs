@@ -5,6 +5,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Storage;
 using Skyweb.Engine.Web;
 using Skyweb.Game;
+using Skyweb.Game.Bot;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Content.Levels;
@@ -190,6 +191,8 @@ internal static class Launcher
             if (options.Headless && options.ScreenshotFile != null)
                 stderr.WriteLine("skyweb: --screenshot needs a window; no screenshot is written in a headless run.");
 
+            if (options.Autoplay)
+                AutoPlay.Install(game, options.Mode ?? 0);
             if (options.Scene != null)
                 game.Scenes.Load(options.Scene);
             else if (options.Level != null)

@@ -36,6 +36,7 @@ internal sealed class CommandLine
           --mode N              play with hero N: 0 the web hero, 1 the hammer hero
           --window WxH          open the window at this size (e.g. 1600x900)
           --fullscreen          start fullscreen
+          --autoplay            a bot plays: through the menus, every level in turn, with the hero of --mode
           --list-scenes         print the build list and exit
           -h, --help            print this help and exit
         """;
@@ -60,6 +61,7 @@ internal sealed class CommandLine
     public int? Mode { get; private set; }
     public (int Width, int Height)? Window { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool Autoplay { get; private set; }
     public bool Help { get; private set; }
 
     private readonly List<PrefSetting> _prefs = [];
@@ -151,7 +153,7 @@ internal sealed class CommandLine
     }
 
     private static bool IsFlag(string name) =>
-        name is "--headless" or "--list-scenes" or "--fullscreen" or "--help" or "-h";
+        name is "--headless" or "--list-scenes" or "--fullscreen" or "--autoplay" or "--help" or "-h";
 
     private static bool TakesValue(string name) =>
         name is "--scene" or "--frames" or "--seconds" or "--seed" or "--data-dir" or "--log"
@@ -164,6 +166,7 @@ internal sealed class CommandLine
             case "--headless": Headless = true; break;
             case "--list-scenes": ListScenes = true; break;
             case "--fullscreen": Fullscreen = true; break;
+            case "--autoplay": Autoplay = true; break;
             default: Help = true; break;
         }
     }
