@@ -43,8 +43,10 @@ public sealed class AutoPlayer : Component
     protected override void OnFrame()
     {
         controls!.BeginFrame();
-        if (menus!.Step())
+        if (menus!.Step(out var pressed))
         {
+            if (pressed != null)
+                Log.Write("autoplay: press " + pressed);
             controls.ReleaseAll();
             return;
         }

@@ -35,12 +35,13 @@ internal sealed class MenuPilot
         this.mode = mode;
     }
 
-    /// <summary>The name of the button pressed last, for the log and the tests.</summary>
-    public string? LastPressed { get; private set; }
-
-    /// <summary>Presses one button of the owning panel when it is time; false when no panel owns the keys.</summary>
-    public bool Step()
+    /// <summary>
+    /// Presses one button of the owning panel when it is time (<paramref name="pressed"/> names it); false when
+    /// no panel owns the keys.
+    /// </summary>
+    public bool Step(out string? pressed)
     {
+        pressed = null;
         var ui = UiSystem.Of(runtime);
         if (ui.FocusOwner is not { } owner)
             return false;
@@ -48,7 +49,7 @@ internal sealed class MenuPilot
             return true;
         if (Choose(owner) is { } button && ui.TryFocus(button) && button.Click())
         {
-            LastPressed = button.Name;
+            pressed = button.Name;
             nextPress = runtime.Time.RealSeconds + PressGap;
         }
         return true;
@@ -56,25 +57,27 @@ internal sealed class MenuPilot
 
     private Button? Choose(FocusScope owner)
     {
-        if (IsNamed(owner.FirstFocus, ModeSelect) && runtime.FindFirst<ModeSelection_762>() is { } modes)
-            return Carousel(owner, modes.index, mode);
-        if (IsNamed(owner.FirstFocus, LevelSelect))
-            return owner.FirstFocus?.GetComponent<Button>();
         buttons.Clear();
         owner.Object.GetComponentsInChildren(buttons);
-        var ui = UiSystem.Of(runtime);
+        if (IsNamed(owner.FirstFocus, ModeSelect) && runtime.FindFirst<ModeSelection_762>() is { } modes && modes.index != mode)
+            return (modes.index < mode ? owner.RightButton : owner.LeftButton)?.GetComponent<Button>();
+        // Each card has its own select button; the one of the card on show is the one a pointer reaches.
+        if ((Reachable(ModeSelect) ?? Reachable(LevelSelect)) is { } select)
+            return select;
         foreach (var name in Wanted)
-            foreach (var b in buttons)
-                if (IsNamed(b.Object, name) && ui.TryFocus(b))
-                    return b;
+            if (Reachable(name) is { } wanted)
+                return wanted;
         // A screen the way does not know (settings, a notice, the error card): back out, else its first button.
         return owner.BackButton?.GetComponent<Button>() ?? owner.FirstFocus?.GetComponent<Button>();
     }
 
-    private static Button? Carousel(FocusScope owner, int shown, int wanted)
+    private Button? Reachable(string name)
     {
-        var step = shown < wanted ? owner.RightButton : shown > wanted ? owner.LeftButton : owner.FirstFocus;
-        return step?.GetComponent<Button>();
+        var ui = UiSystem.Of(runtime);
+        foreach (var b in buttons)
+            if (IsNamed(b.Object, name) && ui.TryFocus(b))
+                return b;
+        return null;
     }
 
     /// <summary>The name, or the name with the " (n)" the scenes add to repeated names.</summary>
