@@ -122,9 +122,15 @@ internal static class Launcher
                 {
                     return Fail(stderr, $"--levels: cannot read '{options.LevelsFile}': {e.Message}");
                 }
-                catch (LevelFileException e)
+                catch (LevelFileException e) when (options.Headless)
                 {
                     return Fail(stderr, "--levels: " + e.Message);
+                }
+                catch (LevelFileException e)
+                {
+                    // A window shows the reason on the error card where the level would have been, with a way back.
+                    stderr.WriteLine("--levels: " + e.Message);
+                    LevelFile.Refuse(game, e);
                 }
             }
             if (options.Scene != null && game.Scenes.IndexOf(options.Scene) < 0)
