@@ -10,6 +10,8 @@ internal sealed class SoakReport(IReadOnlyList<RunResult> results, long heapWarm
 
     public const int FindingsShown = 40;
 
+    private const string Rule = "-----------+------+----------+------+--------+------------+------------+------------+------";
+
     public int FindingCount => results.Sum(r => r.Findings.Count) + (HeapGrew ? 1 : 0);
 
     private bool HeapGrew => heapLate > heapWarm * 3 / 2 + HeapSlack || heapEnd > heapWarm + HeapSlack;
@@ -18,11 +20,11 @@ internal sealed class SoakReport(IReadOnlyList<RunResult> results, long heapWarm
     {
         var inv = CultureInfo.InvariantCulture;
         o.WriteLine();
-        o.WriteLine("level hero | runs | game min | wins | soft-locks | exceptions | non-finite | other");
-        o.WriteLine("-----------+------+----------+------+------------+------------+------------+------");
+        o.WriteLine("level hero | runs | game min | wins | bursts | soft-locks | exceptions | non-finite | other");
+        o.WriteLine(Rule);
         foreach (var group in results.GroupBy(r => (r.Level, r.Hero)).OrderBy(g => g.Key))
             Row(o, $"{group.Key.Level,5} {group.Key.Hero,4}", group.ToList());
-        o.WriteLine("-----------+------+----------+------+------------+------------+------------+------");
+        o.WriteLine(Rule);
         Row(o, "    all   ", results);
         o.WriteLine(string.Create(inv, $"managed heap: {Mb(heapWarm)} after the first wave, {Mb(heapLate)} as the last began, {Mb(heapEnd)} at the end{(HeapGrew ? "  GROWTH" : "")}"));
         o.WriteLine(string.Create(inv, $"peak working set: {Mb(peakWorkingSet)}; took {took.TotalMinutes:0.0} min of wall time"));
@@ -38,7 +40,7 @@ internal sealed class SoakReport(IReadOnlyList<RunResult> results, long heapWarm
     {
         int other = rs.Sum(r => r.Findings.Count(f => f.Kind is not ("soft-lock" or "exception" or "non-finite")));
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{key} | {rs.Count,4} | {rs.Sum(r => r.GameMinutes),8:0.0} | {rs.Sum(r => r.Wins),4} | {rs.Sum(r => r.SoftLocks),10} | {rs.Sum(r => r.Errors),10} | {rs.Sum(r => r.NonFinite),10} | {other,5}"));
+            $"{key} | {rs.Count,4} | {rs.Sum(r => r.GameMinutes),8:0.0} | {rs.Sum(r => r.Wins),4} | {rs.Sum(r => r.Bursts),6} | {rs.Sum(r => r.SoftLocks),10} | {rs.Sum(r => r.Errors),10} | {rs.Sum(r => r.NonFinite),10} | {other,5}"));
     }
 
     private static string Mb(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0} MB");

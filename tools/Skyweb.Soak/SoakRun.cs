@@ -9,7 +9,7 @@ using Skyweb.Game.Services;
 namespace Skyweb.Soak;
 
 /// <summary>What one run did and found.</summary>
-internal sealed record RunResult(int Level, int Hero, int Seed, double GameMinutes, int Wins, int SoftLocks, int Errors,
+internal sealed record RunResult(int Level, int Hero, int Seed, double GameMinutes, int Wins, int Bursts, int SoftLocks, int Errors,
     int NonFinite, int ObjectsWarm, int ObjectsEnd, IReadOnlyList<Finding> Findings);
 
 /// <summary>
@@ -68,7 +68,7 @@ internal sealed class SoakRun(int level, int hero, int seed, double minutes)
         if (objectsWarm >= 0 && objectsEnd > objectsWarm * 3 / 2 + 200)
             findings.Add(new Finding("object growth", game.Time.GameSeconds, $"{objectsWarm} live objects after warm-up, {objectsEnd} at the end"));
         int wins = lines.Wins;
-        return new RunResult(level, hero, seed, game.Time.GameSeconds / 60, wins, watchdog.SoftLocks, lines.Errors.Count,
+        return new RunResult(level, hero, seed, game.Time.GameSeconds / 60, wins, chaos.Bursts, watchdog.SoftLocks, lines.Errors.Count,
             findings.Count(f => f.Kind == "non-finite"), objectsWarm, objectsEnd, findings);
     }
 

@@ -93,6 +93,8 @@ internal sealed class Watchdog
 
     private double EnemyHealth()
     {
+        healths.Clear();
+        shooters.Clear();
         runtime.FindAll(healths);
         runtime.FindAll(shooters);
         double sum = 0;
