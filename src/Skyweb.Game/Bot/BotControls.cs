@@ -74,6 +74,7 @@ internal sealed class BotControls
     {
         Stick(0f, 0f);
         Look(0f);
+        Axis(InputNames.VCrawlJoystick, 0f);
         foreach (var name in held.ToArray())
             Hold(name, false);
         releaseNext.Clear();

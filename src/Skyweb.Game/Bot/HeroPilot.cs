@@ -70,6 +70,15 @@ internal sealed partial class HeroPilot
     /// <summary>One frame of play toward the objective.</summary>
     public void Drive(SceneObject hero, LevelGoal goal, Camera? camera)
     {
+        // On a wall (a dock or a jump at one took him there) only the crawl stick moves him: up and over the top,
+        // as a player holding forward would; from the roof the way leads off its edge.
+        bool crawling = hero.GetComponent<ThirdPersonCharacter>() is { CameraMode: CharacterCameraMode.Crawller };
+        controls.Axis(InputNames.VCrawlJoystick, crawling ? 1f : 0f);
+        if (crawling)
+        {
+            Stand();
+            return;
+        }
         var at = hero.Transform.Position;
         switch (goal.Kind)
         {
