@@ -48,7 +48,13 @@ internal sealed partial class HeroPilot
         controls.Hold(InputNames.Jump, false);
         // A nudge toward it keeps the hero turned to it without walking through it.
         Steer(d > 1e-3f ? to / d : hero.Transform.Forward, camera, push: 0.12f);
-        Strike(hammer != null);
+        // A gunman feels only bare hands (or the hammer): a held bat or pipe is dropped first, and no kicks.
+        if (foe.IsGunman && hero.GetComponent<PlayerFightController>() is { RightHandWeapon: not null })
+        {
+            controls.Tap(InputNames.MeleeWeaponHit);
+            return;
+        }
+        Strike(hammer != null, foe.IsGunman);
     }
 
     private void Ranged(SceneObject hero, Vector3 to, float d, MeleeWeaponHandler? hammer)
@@ -67,7 +73,7 @@ internal sealed partial class HeroPilot
         }
     }
 
-    private void Strike(bool hammer)
+    private void Strike(bool hammer, bool handsOnly)
     {
         if (Now < nextAttack)
             return;
@@ -76,7 +82,7 @@ internal sealed partial class HeroPilot
         if (hammer)
             controls.Tap(strikes % 4 == 0 ? InputNames.Hit3 : InputNames.Hit2);
         else
-            controls.Tap(strikes % 4 == 0 ? InputNames.Kick : InputNames.Punch);
+            controls.Tap(strikes % 4 == 0 && !handsOnly ? InputNames.Kick : InputNames.Punch);
     }
 
     private static float Facing(SceneObject hero, Vector3 to)
