@@ -5,6 +5,7 @@ using Skyweb.Engine;
 using Skyweb.Engine.Storage;
 using Skyweb.Engine.Web;
 using Skyweb.Game;
+using Skyweb.Game.Bot;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Content.Levels;
@@ -121,9 +122,15 @@ internal static class Launcher
                 {
                     return Fail(stderr, $"--levels: cannot read '{options.LevelsFile}': {e.Message}");
                 }
-                catch (LevelFileException e)
+                catch (LevelFileException e) when (options.Headless)
                 {
                     return Fail(stderr, "--levels: " + e.Message);
+                }
+                catch (LevelFileException e)
+                {
+                    // A window shows the reason on the error card where the level would have been, with a way back.
+                    stderr.WriteLine("--levels: " + e.Message);
+                    LevelFile.Refuse(game, e);
                 }
             }
             if (options.Scene != null && game.Scenes.IndexOf(options.Scene) < 0)
@@ -192,6 +199,8 @@ internal static class Launcher
             if (options.Headless && options.ScreenshotFile != null)
                 stderr.WriteLine("skyweb: --screenshot needs a window; no screenshot is written in a headless run.");
 
+            if (options.Autoplay)
+                AutoPlay.Install(game, options.Mode ?? 0);
             if (options.Scene != null)
                 game.Scenes.Load(options.Scene);
             else if (options.Level != null)

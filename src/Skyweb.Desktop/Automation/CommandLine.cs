@@ -39,6 +39,7 @@ internal sealed class CommandLine
           --fullscreen          start fullscreen
           --life off|low|medium|high  traffic and people in the streets for this run (not saved)
           --quality Q           picture quality: low, medium or high (default: the settings, else by GPU)
+          --autoplay            a bot plays: through the menus, every level in turn, with the hero of --mode
           --list-scenes         print the build list and exit
           -h, --help            print this help and exit
         """;
@@ -65,6 +66,7 @@ internal sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public int? Life { get; private set; }
     public Engine.Rendering.QualityLevel? Quality { get; private set; }
+    public bool Autoplay { get; private set; }
     public bool Help { get; private set; }
 
     private readonly List<PrefSetting> _prefs = [];
@@ -156,7 +158,7 @@ internal sealed class CommandLine
     }
 
     private static bool IsFlag(string name) =>
-        name is "--headless" or "--list-scenes" or "--fullscreen" or "--help" or "-h";
+        name is "--headless" or "--list-scenes" or "--fullscreen" or "--autoplay" or "--help" or "-h";
 
     private static bool TakesValue(string name) =>
         name is "--scene" or "--frames" or "--seconds" or "--seed" or "--data-dir" or "--log"
@@ -169,6 +171,7 @@ internal sealed class CommandLine
             case "--headless": Headless = true; break;
             case "--list-scenes": ListScenes = true; break;
             case "--fullscreen": Fullscreen = true; break;
+            case "--autoplay": Autoplay = true; break;
             default: Help = true; break;
         }
     }

@@ -65,6 +65,9 @@ public class HitBox : Component, ITriggerEnterReceiver
         health?.OnHit(HitValue);
         if (alive)
             HitStop.Landed(this, target);
+        // The box is off before the body it entered hears of the touch, and a gunman knows the hammer only by it.
+        if (Object.CompareTag(ShooterHealth.HammerTag))
+            target.GetComponent<ShooterHealth>()?.TouchedBy(Object);
     }
 
     // Also run on a landing that comes before the first frame, so an unset box never deals -1.

@@ -41,6 +41,9 @@ public class ShooterHealth : Component, ITriggerEnterReceiver, IContactReceiver
 
     public void OnContactBegin(Contact contact) => Touched(contact.Other.Object);
 
+    /// <summary>A hit box that switched itself off on entering never reaches this side of the touch: it tells it here.</summary>
+    internal void TouchedBy(SceneObject other) => Touched(other);
+
     private void Touched(SceneObject other)
     {
         if (other.CompareTag(HandTag) || other.CompareTag(HammerTag))

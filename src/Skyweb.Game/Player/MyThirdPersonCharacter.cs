@@ -40,6 +40,15 @@ public partial class MyThirdPersonCharacter : Component, IRootMotionReceiver
 
     private const float DampTime = 0.1f;
 
+    /// <summary>Airborne this long with no vertical speed to speak of, the body rests on something that is no ground.</summary>
+    public const float PerchSeconds = 0.5f;
+
+    public const float PerchSpeed = 0.05f;
+
+    public const float SlideOffSpeed = 2f;
+
+    private float perched;
+
     private float StepLength => Time.PhysicsDeltaTime;
 
     private Vector3 BodyVelocity => m_Rigidbody?.Velocity ?? Vector3.Zero;
@@ -81,6 +90,18 @@ public partial class MyThirdPersonCharacter : Component, IRootMotionReceiver
         UpdateAnimator(move);
     }
 
+    // Resting in the air on something that is no ground (a character's head), the hero has no control at all:
+    // after a moment he is pushed off it the way he faces.
+    private void SlideOffPerch()
+    {
+        perched = MathF.Abs(BodyVelocity.Y) < PerchSpeed ? perched + StepLength : 0f;
+        if (perched < PerchSeconds || m_Rigidbody == null)
+            return;
+        perched = 0f;
+        var forward = Transform.Forward;
+        m_Rigidbody.Velocity = new Vector3(forward.X * SlideOffSpeed, BodyVelocity.Y, forward.Z * SlideOffSpeed);
+    }
+
     private void CheckGroundStatus()
     {
         var origin = Transform.Position + Vector3.UnitY * 0.1f;
@@ -88,6 +109,7 @@ public partial class MyThirdPersonCharacter : Component, IRootMotionReceiver
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
+            perched = 0f;
             SetRootMotion(true);
             return;
         }
@@ -118,6 +140,7 @@ public partial class MyThirdPersonCharacter : Component, IRootMotionReceiver
     {
         var g = PhysicsWorld.Of(Runtime).Gravity;
         m_Rigidbody?.AddForce(g * m_GravityMultiplier - g);
+        SlideOffPerch();
         // The short ray only while really rising, as the web hero's: at rest after a hard landing the body reads
         // no vertical speed, and with the short ray there it would never find the ground again.
         m_GroundCheckDistance = BodyVelocity.Y > ThirdPersonCharacter.RisingSpeed ? 0.01f : m_OrigGroundCheckDistance;

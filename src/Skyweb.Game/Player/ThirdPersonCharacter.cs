@@ -171,6 +171,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
+            perched = 0f;
             SetRootMotion(true);
             return;
         }
@@ -216,6 +217,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
         // The short ray only while really rising: a body at rest after a hard landing reads no vertical speed,
         // and with the short ray there it would never find the ground again.
         m_GroundCheckDistance = BodyVelocity.Y > RisingSpeed ? 0.01f : m_OrigGroundCheckDistance;
+        SlideOffPerch();
     }
 
     private void ScaleCapsuleForCrouching(bool crouch) =>

@@ -37,12 +37,14 @@ public class CommandLineTests
         Assert.Null(line.RecordFile);
         Assert.Null(line.ScreenshotFile);
         Assert.False(line.ListScenes);
+        Assert.False(line.Autoplay);
         Assert.False(line.Help);
     }
 
     [Theory]
     [InlineData(new[] { "--headless" }, nameof(CommandLine.Headless), true)]
     [InlineData(new[] { "--list-scenes" }, nameof(CommandLine.ListScenes), true)]
+    [InlineData(new[] { "--autoplay" }, nameof(CommandLine.Autoplay), true)]
     [InlineData(new[] { "--help" }, nameof(CommandLine.Help), true)]
     [InlineData(new[] { "-h" }, nameof(CommandLine.Help), true)]
     [InlineData(new[] { "--scene", "Level 2" }, nameof(CommandLine.Scene), "Level 2")]
@@ -218,7 +220,7 @@ public class CommandLineTests
         string[] options =
         [
             "--headless", "--scene", "--frames", "--seconds", "--seed", "--data-dir", "--log", "--pref",
-            "--script", "--record", "--screenshot", "--stats", "--list-scenes", "--help", "-h",
+            "--script", "--record", "--screenshot", "--stats", "--list-scenes", "--autoplay", "--help", "-h",
         ];
 
         Assert.All(options, option => Assert.Contains(option, CommandLine.Usage));

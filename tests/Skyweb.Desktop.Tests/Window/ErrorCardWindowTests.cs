@@ -17,7 +17,7 @@ public sealed class ErrorCardWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // A pickup of a weapon past the hero's list passes the reader and fails while the level is built.
+    // A pickup of a weapon past the hero's list fails the reader; a window goes on and the level's build fails with that reason.
     [WindowFact]
     public void A_level_that_cannot_be_built_shows_the_card_and_the_enter_key_goes_back_to_the_menu()
     {
@@ -35,7 +35,8 @@ public sealed class ErrorCardWindowTests : IDisposable
             "--script", script, "--stats", stats, "--screenshot", shot, "--log", "-", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(code == 0, err);
-        Assert.Contains("Scene 'MainPlayScene' could not be built", output);
+        Assert.Contains("Scene 'MainPlayScene' could not be built: levels.json: level 0: weaponStands[0].weapon: no weapon 99", output);
+        Assert.Contains("--levels: levels.json: level 0: weaponStands[0].weapon: no weapon 99", err);
         using var met = JsonDocument.Parse(File.ReadAllText(stats));
         Assert.Equal(["MainPlayScene", "MainScene_762"], met.RootElement.EnumerateObject().Select(s => s.Name));
         Assert.True(new FileInfo(shot).Length > 0, err);

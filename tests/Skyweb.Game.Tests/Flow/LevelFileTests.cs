@@ -81,6 +81,7 @@ public sealed class LevelFileTests
         { "levels[0].weaponStands[0].kind", "\"rack\"", "level 0: weaponStands[0].kind: 'rack' is not one of stand, simple" },
         { "levels[0].weaponStands[0].weapon", "0", "level 0: weaponStands[0].weapon: a weapon is chosen for kind 'simple' only; kind 'stand' offers its own" },
         { "levels[0].weaponStands[1].weapon", "-1", "level 0: weaponStands[1].weapon: must not be negative, found -1" },
+        { "levels[0].weaponStands[1].weapon", "2", "level 0: weaponStands[1].weapon: no weapon 2; the hero's weapons are 0 to 1" },
         { "levels[0].weaponStands[1].weapon", "1.5", "level 0: weaponStands[1].weapon: expected a whole number, found the number 1.5" },
         { "levels[0].weaponStands[1].name", "\"A Wreck\"", "level 0: weaponStands[1].name: 'A Wreck' is already used by an explosive of this level" },
         { "levels[0].weaponStands[0].colour", "\"red\"", "level 0: weaponStands[0].colour: unknown field (expected one of name, position, heading, kind, weapon)" },

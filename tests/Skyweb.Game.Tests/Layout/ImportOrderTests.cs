@@ -13,6 +13,7 @@ public sealed partial class ImportOrderTests
     public static readonly string[] GameOrder =
     [
         "Skyweb.Game",
+        "Skyweb.Game.Bot",
         "Skyweb.Game.Content",
         "Skyweb.Game.Content.Levels",
         "Skyweb.Game.Content.Fighters",

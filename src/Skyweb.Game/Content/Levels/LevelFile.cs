@@ -30,15 +30,24 @@ public static class LevelFile
     // Read and checked once per process: the data never changes. A failed read is tried again next time.
     private static readonly Lazy<LevelFileData> shipped = new(() => Parse(ReadShipped(), FileName), LazyThreadSafetyMode.PublicationOnly);
     private static readonly ConditionalWeakTable<GameRuntime, LevelFileData> chosen = new();
+    private static readonly ConditionalWeakTable<GameRuntime, LevelFileException> refused = new();
 
     /// <summary>The level file shipped inside the game.</summary>
     public static LevelFileData Shipped => shipped.Value;
 
     /// <summary>The levels the runtime plays: the shipped file unless <see cref="Use"/> chose another.</summary>
-    public static LevelFileData Of(GameRuntime runtime) => chosen.TryGetValue(runtime, out var data) ? data : Shipped;
+    public static LevelFileData Of(GameRuntime runtime) =>
+        refused.TryGetValue(runtime, out var fault) ? throw new LevelFileException(fault.Message)
+        : chosen.TryGetValue(runtime, out var data) ? data : Shipped;
 
     /// <summary>Plays <paramref name="data"/> (checked already) in the runtime's gameplay scenes from their next build.</summary>
     public static void Use(GameRuntime runtime, LevelFileData data) => chosen.AddOrUpdate(runtime, data);
+
+    /// <summary>
+    /// The runtime was given a level file that failed its check: each gameplay scene then fails to build with
+    /// that reason, as a fault in the shipped file would (a window shows it on the error card).
+    /// </summary>
+    public static void Refuse(GameRuntime runtime, LevelFileException fault) => refused.AddOrUpdate(runtime, fault);
 
     public static string ReadShipped()
     {

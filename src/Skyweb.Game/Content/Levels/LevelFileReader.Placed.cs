@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Skyweb.Game.Content.Fighters;
 
 namespace Skyweb.Game.Content.Levels;
 
@@ -48,7 +49,12 @@ internal sealed partial class LevelFileReader
                 if (kind != WeaponStandKinds.Simple)
                     throw Fault(weaponPath, $"a weapon is chosen for kind '{WeaponStandKinds.Simple}' only; kind '{kind}' offers its own");
                 int id = Int(w, weaponPath);
-                weapon = id >= 0 ? id : throw Fault(weaponPath, $"must not be negative, found {id}");
+                if (id < 0)
+                    throw Fault(weaponPath, $"must not be negative, found {id}");
+                // The pickup's model is the hero's weapon of that id: one past the list could not be built.
+                if (id >= HeroFightKit.Weapons.Length)
+                    throw Fault(weaponPath, $"no weapon {id}; the hero's weapons are 0 to {HeroFightKit.Weapons.Length - 1}");
+                weapon = id;
             }
             list.Add(new WeaponStandData(name, position, heading, kind, weapon));
         }
