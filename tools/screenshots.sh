@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Makes the README's row of screenshots with the game itself, under a virtual display:
 # docs/screenshots/{menu,swing,climb,fight,night}.png at 1280x720. Needs xvfb-run (apt-get install -y xvfb xauth).
-# Usage: bash tools/screenshots.sh [OUT_DIR]
+# Usage: bash tools/screenshots.sh [OUT_DIR]   (QUALITY=low|medium|high, high by default; NIGHT_LEVEL=N)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out="${1:-docs/screenshots}"
@@ -18,7 +18,7 @@ shot() {
     shift 3
     printf '%b' "$script" > "$work/$name.script"
     xvfb-run -a -s "-screen 0 1280x720x24" "$game" --data-dir "$work/data-$name" \
-        --seconds "$seconds" --script "$work/$name.script" --screenshot "$out/$name.png" "$@" > "$work/$name.out" 2>&1 \
+        --quality "${QUALITY:-high}" --seconds "$seconds" --script "$work/$name.script" --screenshot "$out/$name.png" "$@" > "$work/$name.out" 2>&1 \
         || { echo "screenshots: the $name run failed:"; cat "$work/$name.out"; exit 1; }
     echo "wrote $out/$name.png"
 }
@@ -32,4 +32,4 @@ shot climb 23 '10.5 axis HorizontalJoystick -1\n10.5 axis VerticalJoystick -0.43
 # A punch landing on the corner store's thug.
 shot fight 17.75 '10.5 click PlayButton\n11 axis HorizontalJoystick 0.29\n11 axis VerticalJoystick 0.96\n14 axis HorizontalJoystick 0\n14 axis VerticalJoystick 0\n17.4 down Punch\n17.9 up Punch\n' --scene MainPlayScene --level 0
 # A level at night.
-shot night 13 '10.6 click PlayButton\n' --scene MainPlayScene --level "${NIGHT_LEVEL:-5}"
+shot night 13 '10.6 click PlayButton\n' --scene MainPlayScene --level "${NIGHT_LEVEL:-2}"
