@@ -44,7 +44,8 @@ public sealed class StatsTests : IDisposable
             Assert.True(frame[3] < 10_000, scene.ToString());
             for (int i = 0; i < 4; i++)
                 Assert.True(sim[i] <= frame[i], scene.ToString());
-            Assert.All(draw, d => Assert.Equal(0, d));
+            Assert.All(draw.Concat(Times(s, "uiMs")).Concat(Times(s, "presentMs")), d => Assert.Equal(0, d));
+            Assert.False(s.TryGetProperty("renderer", out _));
             Assert.All(s.GetProperty("collections").EnumerateObject(), g => Assert.True(g.Value.GetInt32() >= 0));
             long steady = s.GetProperty("steadyFrames").GetInt64();
             Assert.True(steady > 0 && steady <= frames - 60, scene.ToString());

@@ -10,6 +10,13 @@ internal sealed class SceneDrawer : IWindowPart
     private readonly SceneRenderer renderer = new();
     private readonly UiFont font = new();
 
+    /// <summary>What the scene may spend on a frame; set before the first frame.</summary>
+    public RenderBudget Budget
+    {
+        get => renderer.Budget;
+        set => renderer.Budget = value;
+    }
+
     public void Load(GameRuntime runtime)
     {
         renderer.Load();

@@ -55,6 +55,8 @@ public sealed unsafe partial class SceneRenderer
     {
         var frustum = camera.GetFrustum(aspect);
         var eye = camera.Transform.Position;
+        bool cullView = Budget.FrustumCulling;
+        float reach = Budget.DrawDistance;
         var renderers = world.Renderers;
         pass++;
         drawn.Clear();
@@ -67,7 +69,7 @@ public sealed unsafe partial class SceneRenderer
                 continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh!.Bounds.Transformed(toWorld);
-            if (!frustum.Intersects(bounds))
+            if ((cullView && !frustum.Intersects(bounds)) || (reach > 0f && Beyond(bounds, eye, reach)))
             {
                 culled++;
                 continue;
@@ -91,8 +93,46 @@ public sealed unsafe partial class SceneRenderer
         }
         stats = stats with { Culled = stats.Culled + culled };
         drawn.Sort(ByState);
+        bool prepass = Budget.DepthPrepass && drawn.Count > 0;
+        if (prepass)
+        {
+            DrawDepth();
+            // The depth is all there: the lit pass only matches it.
+            Rlgl.DisableDepthMask();
+        }
         for (int i = 0; i < drawn.Count; i++)
             DrawBatch(drawn[i]);
+        if (prepass)
+            Rlgl.EnableDepthMask();
+    }
+
+    private void DrawDepth()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var b = drawn[i];
+            var parts = meshes.Get(b.Mesh, frame);
+            if (Instancing && b.Count >= InstancingThreshold)
+            {
+                for (int p = 0; p < parts.Length; p++)
+                    Raylib.DrawMeshInstanced(parts[p], depthInstanced!.Material, b.Transforms, b.Count);
+                stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
+                continue;
+            }
+            for (int k = 0; k < b.Count; k++)
+                for (int p = 0; p < parts.Length; p++)
+                    Raylib.DrawMesh(parts[p], depth!.Material, b.Transforms[k]);
+            stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
+        }
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>Whether the whole box lies farther than <paramref name="reach"/> from the eye.</summary>
+    internal static bool Beyond(in Bounds bounds, Vector3 eye, float reach)
+    {
+        var gap = Vector3.Max(Vector3.Abs(eye - bounds.Center) - bounds.Extents, Vector3.Zero);
+        return gap.LengthSquared() > reach * reach;
     }
 
     private void DrawBatch(Batch b)

@@ -30,6 +30,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private LitProgram? lit;
     private LitProgram? litInstanced;
     private SkyProgram? sky;
+    private DepthProgram? depth;
+    private DepthProgram? depthInstanced;
     private long frame;
     private RenderStats stats;
 
@@ -41,11 +43,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public RenderStats LastFrame => stats;
 
+    /// <summary>What a frame may spend; the window sets it from the renderer it found.</summary>
+    public RenderBudget Budget { get; set; } = RenderBudget.Hardware;
+
     public void Load()
     {
         lit = new LitProgram(instanced: false);
         litInstanced = new LitProgram(instanced: true);
         sky = new SkyProgram();
+        depth = new DepthProgram(null);
+        depthInstanced = new DepthProgram(litInstanced);
         particles = new ParticleProgram();
     }
 
@@ -80,12 +87,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         textTextures.Dispose();
         particles?.Dispose();
+        depthInstanced?.Dispose();
+        depth?.Dispose();
         sky?.Dispose();
         litInstanced?.Dispose();
         lit?.Dispose();
         textures.Dispose();
         meshes.Dispose();
         particles = null;
+        depthInstanced = null;
+        depth = null;
         sky = null;
         litInstanced = null;
         lit = null;
@@ -137,12 +148,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float sx = Raylib.GetRenderWidth() / (float)width, sy = Raylib.GetRenderHeight() / (float)height;
             Rlgl.Viewport((int)(x * sx), (int)((height - y - h) * sy), (int)(w * sx), (int)(h * sy));
         }
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, w / (float)h, camera.Near, camera.Far));
+        var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, w / (float)h, camera.Near, camera.Far);
+        Rlgl.SetMatrixProjection(projection);
 
-        if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox != null)
-            DrawSky(camera, settings, world);
         SetView(camera, world, settings);
         DrawOpaque(camera, world, w / (float)h);
+        if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox != null)
+        {
+            // After the opaque scene and pinned to the far plane, the sky is shaded only where nothing stands.
+            Rlgl.SetMatrixProjection(AtFarPlane(projection));
+            DrawSky(camera, settings, world);
+            Rlgl.SetMatrixProjection(projection);
+        }
         DrawLines(camera, world);
         DrawTransparent(camera);
         DrawTexts(camera, world);
@@ -151,6 +168,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         if (partial)
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>The projection with every point's depth set just short of the far plane (clip z = w), so it passes only where the depth is still clear.</summary>
+    internal static Matrix4x4 AtFarPlane(Matrix4x4 projection)
+    {
+        const float justShort = 1f - 1e-6f;
+        projection.M31 = projection.M41 * justShort;
+        projection.M32 = projection.M42 * justShort;
+        projection.M33 = projection.M43 * justShort;
+        projection.M34 = projection.M44 * justShort;
+        return projection;
     }
 
     private static void Clear(Camera camera, RenderSettings settings)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skyweb.Desktop.Hosting.Rendering;
 
 namespace Skyweb.Desktop.Hosting.Stats;
 
@@ -21,7 +22,9 @@ internal sealed partial class FrameStats
     private string? currentName;
     private double visitTime;
     private long framesSeen;
-    private long frameStart, updateStart, updateEnd, drawStart, drawEnd;
+    private long frameStart, updateStart, updateEnd, drawStart, uiStart, presentStart, drawEnd;
+    private TimeSpan cpuAtSteadyStart;
+    private bool steady;
     private long bytesAtStart;
 
     /// <param name="frameLimit">Frames the run will last, if known: no visit needs more samples than that.</param>
@@ -29,18 +32,27 @@ internal sealed partial class FrameStats
 
     public IReadOnlyList<SceneRecord> Scenes => scenes;
 
+    /// <summary>In a window: the GL renderer found at start and the budget drawn with, written with every scene.</summary>
+    public (string Renderer, RenderBudget Budget)? Window { get; set; }
+
     public void BeginFrame()
     {
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
-        updateStart = updateEnd = drawStart = drawEnd = frameStart;
+        updateStart = updateEnd = drawStart = uiStart = presentStart = drawEnd = frameStart;
     }
 
     public void BeginUpdate() => updateStart = Stopwatch.GetTimestamp();
 
     public void EndUpdate() => updateEnd = Stopwatch.GetTimestamp();
 
-    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+    public void BeginDraw() => drawStart = uiStart = presentStart = Stopwatch.GetTimestamp();
+
+    /// <summary>The 3-D scene is drawn; the UI starts.</summary>
+    public void BeginUi() => uiStart = presentStart = Stopwatch.GetTimestamp();
+
+    /// <summary>The UI is drawn; the frame is handed to the display (a software renderer finishes its pixels here).</summary>
+    public void BeginPresent() => presentStart = Stopwatch.GetTimestamp();
 
     public void EndDraw() => drawEnd = Stopwatch.GetTimestamp();
 
@@ -56,13 +68,20 @@ internal sealed partial class FrameStats
         record.Add(
             Milliseconds(end - frameStart),
             Milliseconds(updateEnd - updateStart),
-            Milliseconds(drawEnd - drawStart));
+            Milliseconds(drawEnd - drawStart),
+            Milliseconds(presentStart - uiStart),
+            Milliseconds(drawEnd - presentStart));
         if (visitTime >= WarmUpSeconds - 1e-9)
         {
             record.SteadyBytes += bytes;
             record.SteadyFrames++;
         }
         visitTime += realLength;
+        if (!steady && visitTime >= WarmUpSeconds - 1e-9)
+        {
+            steady = true;
+            cpuAtSteadyStart = Environment.CpuUsage.TotalTime;
+        }
     }
 
     /// <summary>Ends the run's last visit; call once after the last frame.</summary>
@@ -89,6 +108,7 @@ internal sealed partial class FrameStats
         long remaining = frameLimit is long limit ? Math.Max(1, limit - framesSeen + 1) : DefaultReserve;
         current.Reserve((int)Math.Min(remaining, DefaultReserve * 6));
         visitTime = 0;
+        steady = false;
         for (int g = 0; g < visitStartCollections.Length; g++)
             visitStartCollections[g] = GC.CollectionCount(g);
     }
@@ -97,6 +117,9 @@ internal sealed partial class FrameStats
     {
         if (current == null)
             return;
+        if (steady)
+            current.SteadyCpuMs += (Environment.CpuUsage.TotalTime - cpuAtSteadyStart).TotalMilliseconds;
+        steady = false;
         for (int g = 0; g < visitStartCollections.Length; g++)
             current.Collections[g] += GC.CollectionCount(g) - visitStartCollections[g];
     }
