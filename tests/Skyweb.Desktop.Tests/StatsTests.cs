@@ -82,6 +82,22 @@ public sealed class StatsTests : IDisposable
         Assert.Equal(501 - 60, stats.Scenes.Single().SteadyFrames);
     }
 
+    [Theory]
+    [InlineData(1 / 60.0, 60)]
+    [InlineData(0.1, 60)] // a slow window: its first 60 frames still warm up, not only its first second
+    [InlineData(0.005, 200)] // a fast one: its first second
+    public void Steady_frames_start_after_a_second_and_sixty_frames_whichever_is_later(double frameLength, int warmUp)
+    {
+        var stats = new FrameStats(frameLimit: 300);
+        for (int i = 0; i < 300; i++)
+        {
+            stats.BeginFrame();
+            stats.EndFrame("Level", frameLength);
+        }
+        stats.Finish();
+        Assert.Equal(300 - warmUp, stats.Scenes.Single().SteadyFrames);
+    }
+
     [Fact]
     public void Percentiles_are_nearest_rank_and_survive_more_frames_than_reserved()
     {

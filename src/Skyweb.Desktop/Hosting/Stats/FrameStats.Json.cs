@@ -25,6 +25,7 @@ internal sealed partial class FrameStats
             json.WriteNumber("steadyFrames", scene.SteadyFrames);
             json.WriteNumber("cpuMsPerFrame", scene.SteadyFrames == 0 ? 0 : Math.Round(scene.SteadyCpuMs / scene.SteadyFrames, 3));
             json.WriteNumber("bytesPerFrame", scene.SteadyFrames == 0 ? 0 : Math.Round((double)scene.SteadyBytes / scene.SteadyFrames, 1));
+            json.WriteNumber("drawBytesPerFrame", scene.SteadyFrames == 0 ? 0 : Math.Round((double)scene.SteadyDrawBytes / scene.SteadyFrames, 1));
             if (Window is var (renderer, budget))
             {
                 json.WriteString("renderer", renderer);

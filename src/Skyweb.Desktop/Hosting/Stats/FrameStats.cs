@@ -15,17 +15,21 @@ internal sealed partial class FrameStats
     /// <summary>The first second of a visit builds and warms up; allocations count only after it.</summary>
     public const double WarmUpSeconds = 1.0;
 
+    /// <summary>And its first frames, however long: a slow window uploads what comes into view over its first frames, not its first second.</summary>
+    public const int WarmUpFrames = 60;
+
     private readonly List<SceneRecord> scenes = new();
     private readonly long? frameLimit;
     private readonly int[] visitStartCollections = new int[3];
     private SceneRecord? current;
     private string? currentName;
     private double visitTime;
+    private int visitFrames;
     private long framesSeen;
     private long frameStart, updateStart, updateEnd, drawStart, uiStart, presentStart, drawEnd;
     private TimeSpan cpuAtSteadyStart;
     private bool steady;
-    private long bytesAtStart;
+    private long bytesAtStart, bytesAtDraw, drawBytes;
 
     /// <param name="frameLimit">Frames the run will last, if known: no visit needs more samples than that.</param>
     public FrameStats(long? frameLimit = null) => this.frameLimit = frameLimit;
@@ -40,13 +44,18 @@ internal sealed partial class FrameStats
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
         updateStart = updateEnd = drawStart = uiStart = presentStart = drawEnd = frameStart;
+        drawBytes = 0;
     }
 
     public void BeginUpdate() => updateStart = Stopwatch.GetTimestamp();
 
     public void EndUpdate() => updateEnd = Stopwatch.GetTimestamp();
 
-    public void BeginDraw() => drawStart = uiStart = presentStart = Stopwatch.GetTimestamp();
+    public void BeginDraw()
+    {
+        bytesAtDraw = GC.GetAllocatedBytesForCurrentThread();
+        drawStart = uiStart = presentStart = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>The 3-D scene is drawn; the UI starts.</summary>
     public void BeginUi() => uiStart = presentStart = Stopwatch.GetTimestamp();
@@ -54,7 +63,11 @@ internal sealed partial class FrameStats
     /// <summary>The UI is drawn; the frame is handed to the display (a software renderer finishes its pixels here).</summary>
     public void BeginPresent() => presentStart = Stopwatch.GetTimestamp();
 
-    public void EndDraw() => drawEnd = Stopwatch.GetTimestamp();
+    public void EndDraw()
+    {
+        drawEnd = Stopwatch.GetTimestamp();
+        drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtDraw;
+    }
 
     /// <summary>Closes the frame; it counts for the scene running at its end (a load completes inside the update).</summary>
     public void EndFrame(string sceneName, double realLength)
@@ -71,13 +84,15 @@ internal sealed partial class FrameStats
             Milliseconds(drawEnd - drawStart),
             Milliseconds(presentStart - uiStart),
             Milliseconds(drawEnd - presentStart));
-        if (visitTime >= WarmUpSeconds - 1e-9)
+        if (steady)
         {
             record.SteadyBytes += bytes;
+            record.SteadyDrawBytes += drawBytes;
             record.SteadyFrames++;
         }
         visitTime += realLength;
-        if (!steady && visitTime >= WarmUpSeconds - 1e-9)
+        visitFrames++;
+        if (!steady && visitTime >= WarmUpSeconds - 1e-9 && visitFrames >= WarmUpFrames)
         {
             steady = true;
             cpuAtSteadyStart = Environment.CpuUsage.TotalTime;
@@ -108,6 +123,7 @@ internal sealed partial class FrameStats
         long remaining = frameLimit is long limit ? Math.Max(1, limit - framesSeen + 1) : DefaultReserve;
         current.Reserve((int)Math.Min(remaining, DefaultReserve * 6));
         visitTime = 0;
+        visitFrames = 0;
         steady = false;
         for (int g = 0; g < visitStartCollections.Length; g++)
             visitStartCollections[g] = GC.CollectionCount(g);

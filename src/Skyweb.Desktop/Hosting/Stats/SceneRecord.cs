@@ -18,6 +18,9 @@ internal sealed class SceneRecord
 
     public long SteadyFrames { get; set; }
 
+    /// <summary>Of <see cref="SteadyBytes"/>, what the drawing allocated.</summary>
+    public long SteadyDrawBytes { get; set; }
+
     /// <summary>Processor time of the whole process (every thread, the software renderer's included) over the steady frames.</summary>
     public double SteadyCpuMs { get; set; }
 
