@@ -34,7 +34,8 @@ public sealed unsafe partial class SceneRenderer
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> drawn = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> seeThrough = new();
-    private readonly List<BatchKey> staleBatches = new();
+    // Room made up front: the first eviction, minutes into play, must not allocate either.
+    private readonly List<BatchKey> staleBatches = new(64);
     private long pass;
 
     private static readonly Comparison<Batch> ByState = static (a, b) =>
@@ -179,10 +180,32 @@ public sealed unsafe partial class SceneRenderer
         seeThrough.Clear();
     }
 
+    // What live renderers hold stays uploaded and batched while they are out of view: a city block behind the
+    // camera for ten seconds is not unloaded only to be uploaded again, allocating, when the camera turns.
+    private readonly HashSet<Mesh> liveMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineMaterial> liveMaterials = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Engine.Rendering.Texture2D> liveTextures = new(ReferenceEqualityComparer.Instance);
+
+    private void CollectLive(RenderWorld world)
+    {
+        liveMeshes.Clear();
+        liveMaterials.Clear();
+        liveTextures.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh != null)
+                liveMeshes.Add(r.Mesh);
+            if (r.Material != null && liveMaterials.Add(r.Material) && r.Material.MainTexture != null)
+                liveTextures.Add(r.Material.MainTexture);
+        }
+    }
+
     private void EvictBatches()
     {
         foreach (var (key, b) in batches)
-            if (b.LastUsed < frame - EvictAfterFrames)
+            if (b.LastUsed < frame - EvictAfterFrames && !(liveMeshes.Contains(key.Mesh) && liveMaterials.Contains(key.Material)))
                 staleBatches.Add(key);
         foreach (var key in staleBatches)
             batches.Remove(key);

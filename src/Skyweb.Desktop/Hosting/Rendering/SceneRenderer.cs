@@ -77,8 +77,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             textTextures.Evict(frame);
         if (frame % 120 == 0)
         {
-            meshes.Evict(frame - EvictAfterFrames);
-            textures.Evict(frame - EvictAfterFrames);
+            CollectLive(world);
+            meshes.Evict(frame - EvictAfterFrames, liveMeshes);
+            textures.Evict(frame - EvictAfterFrames, liveTextures);
             EvictBatches();
         }
     }
