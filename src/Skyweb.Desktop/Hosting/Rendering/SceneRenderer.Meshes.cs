@@ -107,35 +107,6 @@ public sealed unsafe partial class SceneRenderer
             Rlgl.EnableDepthMask();
     }
 
-    private void DrawDepth()
-    {
-        Rlgl.ColorMask(false, false, false, false);
-        for (int i = 0; i < drawn.Count; i++)
-        {
-            var b = drawn[i];
-            var parts = meshes.Get(b.Mesh, frame);
-            if (Instancing && b.Count >= InstancingThreshold)
-            {
-                for (int p = 0; p < parts.Length; p++)
-                    Raylib.DrawMeshInstanced(parts[p], depthInstanced!.Material, b.Transforms, b.Count);
-                stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
-                continue;
-            }
-            for (int k = 0; k < b.Count; k++)
-                for (int p = 0; p < parts.Length; p++)
-                    Raylib.DrawMesh(parts[p], depth!.Material, b.Transforms[k]);
-            stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
-        }
-        Rlgl.ColorMask(true, true, true, true);
-    }
-
-    /// <summary>Whether the whole box lies farther than <paramref name="reach"/> from the eye.</summary>
-    internal static bool Beyond(in Bounds bounds, Vector3 eye, float reach)
-    {
-        var gap = Vector3.Max(Vector3.Abs(eye - bounds.Center) - bounds.Extents, Vector3.Zero);
-        return gap.LengthSquared() > reach * reach;
-    }
-
     private void DrawBatch(Batch b)
     {
         var parts = meshes.Get(b.Mesh, frame);
@@ -178,28 +149,6 @@ public sealed unsafe partial class SceneRenderer
         }
         Rlgl.EnableDepthMask();
         seeThrough.Clear();
-    }
-
-    // What live renderers hold stays uploaded and batched while they are out of view: a city block behind the
-    // camera for ten seconds is not unloaded only to be uploaded again, allocating, when the camera turns.
-    private readonly HashSet<Mesh> liveMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<EngineMaterial> liveMaterials = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Engine.Rendering.Texture2D> liveTextures = new(ReferenceEqualityComparer.Instance);
-
-    private void CollectLive(RenderWorld world)
-    {
-        liveMeshes.Clear();
-        liveMaterials.Clear();
-        liveTextures.Clear();
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.Mesh != null)
-                liveMeshes.Add(r.Mesh);
-            if (r.Material != null && liveMaterials.Add(r.Material) && r.Material.MainTexture != null)
-                liveTextures.Add(r.Material.MainTexture);
-        }
     }
 
     private void EvictBatches()

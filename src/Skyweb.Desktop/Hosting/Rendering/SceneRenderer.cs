@@ -171,17 +171,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    /// <summary>The projection with every point's depth set just short of the far plane (clip z = w), so it passes only where the depth is still clear.</summary>
-    internal static Matrix4x4 AtFarPlane(Matrix4x4 projection)
-    {
-        const float justShort = 1f - 1e-6f;
-        projection.M31 = projection.M41 * justShort;
-        projection.M32 = projection.M42 * justShort;
-        projection.M33 = projection.M43 * justShort;
-        projection.M34 = projection.M44 * justShort;
-        return projection;
-    }
-
     private static void Clear(Camera camera, RenderSettings settings)
     {
         switch (camera.ClearFlags)
