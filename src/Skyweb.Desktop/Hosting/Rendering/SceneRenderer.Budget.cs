@@ -52,9 +52,10 @@ public sealed unsafe partial class SceneRenderer
 
     // What live renderers hold stays uploaded and batched while they are out of view: a city block behind the
     // camera for ten seconds is not unloaded only to be uploaded again, allocating, when the camera turns.
-    private readonly HashSet<Mesh> liveMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<EngineMaterial> liveMaterials = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Engine.Rendering.Texture2D> liveTextures = new(ReferenceEqualityComparer.Instance);
+    // Sized for a city up front, so that their first filling, seconds into play, allocates nothing.
+    private readonly HashSet<Mesh> liveMeshes = new(512, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineMaterial> liveMaterials = new(512, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Engine.Rendering.Texture2D> liveTextures = new(256, ReferenceEqualityComparer.Instance);
 
     private void CollectLive(RenderWorld world)
     {
