@@ -44,7 +44,8 @@ public sealed class StatsTests : IDisposable
             Assert.True(frame[3] < 10_000, scene.ToString());
             for (int i = 0; i < 4; i++)
                 Assert.True(sim[i] <= frame[i], scene.ToString());
-            Assert.All(draw, d => Assert.Equal(0, d));
+            Assert.All(draw.Concat(Times(s, "uiMs")).Concat(Times(s, "presentMs")), d => Assert.Equal(0, d));
+            Assert.False(s.TryGetProperty("renderer", out _));
             Assert.All(s.GetProperty("collections").EnumerateObject(), g => Assert.True(g.Value.GetInt32() >= 0));
             long steady = s.GetProperty("steadyFrames").GetInt64();
             Assert.True(steady > 0 && steady <= frames - 60, scene.ToString());
@@ -79,6 +80,22 @@ public sealed class StatsTests : IDisposable
         stats.Finish();
         Assert.Equal(501, stats.Scenes.Single().Frames);
         Assert.Equal(501 - 60, stats.Scenes.Single().SteadyFrames);
+    }
+
+    [Theory]
+    [InlineData(1 / 60.0, 60)]
+    [InlineData(0.1, 60)] // a slow window: its first 60 frames still warm up, not only its first second
+    [InlineData(0.005, 200)] // a fast one: its first second
+    public void Steady_frames_start_after_a_second_and_sixty_frames_whichever_is_later(double frameLength, int warmUp)
+    {
+        var stats = new FrameStats(frameLimit: 300);
+        for (int i = 0; i < 300; i++)
+        {
+            stats.BeginFrame();
+            stats.EndFrame("Level", frameLength);
+        }
+        stats.Finish();
+        Assert.Equal(300 - warmUp, stats.Scenes.Single().SteadyFrames);
     }
 
     [Fact]

@@ -19,6 +19,13 @@ internal sealed class SceneDrawer : IWindowPart
     /// <summary>The preset the last frame was drawn with.</summary>
     public QualityPreset Preset => renderer.Quality.Preset;
 
+    /// <summary>What the scene may spend on a frame; set before the first frame.</summary>
+    public RenderBudget Budget
+    {
+        get => renderer.Budget;
+        set => renderer.Budget = value;
+    }
+
     public void Load(GameRuntime runtime)
     {
         renderer.Load();

@@ -62,6 +62,9 @@ internal sealed class WindowHost
     /// <summary>The picture's quality from the command line (--quality); null leaves it to the settings and the GPU.</summary>
     public Engine.Rendering.QualityLevel? Quality { get; init; }
 
+    /// <summary>The frame's budget; unset, it is chosen from the GL renderer found before the window opens.</summary>
+    public Rendering.RenderBudget? Budget { get; init; }
+
     /// <summary>Ends the run after the current frame (Ctrl+C); safe from another thread.</summary>
     public void Interrupt() => interrupted = true;
 
@@ -69,7 +72,12 @@ internal sealed class WindowHost
     public void Run(double? maxSeconds, long? maxFrames, string? finalScreenshot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        var gl = Rendering.RendererProbe.RendererName();
+        var budget = Budget ?? Rendering.RenderBudget.FromEnvironment(stderr) ?? Rendering.RenderBudget.For(Rendering.RendererProbe.IsSoftware(gl));
+        scene.Budget = budget;
+        if (Stats != null)
+            Stats.Window = (gl ?? "unknown", budget);
+        Raylib.SetConfigFlags((budget.Msaa > 1 ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartSize.Width, StartSize.Height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
@@ -158,9 +166,11 @@ internal sealed class WindowHost
             {
                 scene.Draw(runtime, width, height);
                 navigation.Draw(runtime, width, height);
+                Stats?.BeginUi();
                 ui.Draw(runtime, width, height);
                 overlay.Draw(width, height);
             }
+            Stats?.BeginPresent();
             Raylib.EndDrawing();
             Stats?.EndDraw();
             overlay.Record(length);

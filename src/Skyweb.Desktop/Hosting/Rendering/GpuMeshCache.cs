@@ -17,7 +17,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> stale = new();
+    private readonly List<Mesh> stale = new(64);
 
     public int Count => entries.Count;
 
@@ -43,11 +43,11 @@ public sealed unsafe class GpuMeshCache : IDisposable
         return e.Parts;
     }
 
-    /// <summary>Unloads meshes not drawn since <paramref name="olderThan"/>.</summary>
-    public void Evict(long olderThan)
+    /// <summary>Unloads meshes not drawn since <paramref name="olderThan"/>, except those in <paramref name="keep"/>.</summary>
+    public void Evict(long olderThan, IReadOnlySet<Mesh>? keep = null)
     {
         foreach (var (mesh, e) in entries)
-            if (e.LastUsed < olderThan)
+            if (e.LastUsed < olderThan && keep?.Contains(mesh) != true)
                 stale.Add(mesh);
         foreach (var mesh in stale)
         {

@@ -16,7 +16,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
     }
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> stale = new();
+    private readonly List<EngineTexture> stale = new(64);
 
     public int Count => entries.Count;
 
@@ -59,10 +59,11 @@ public sealed unsafe class GpuTextureCache : IDisposable
         return e.Texture;
     }
 
-    public void Evict(long olderThan)
+    /// <summary>Unloads textures not used since <paramref name="olderThan"/>, except those in <paramref name="keep"/>.</summary>
+    public void Evict(long olderThan, IReadOnlySet<EngineTexture>? keep = null)
     {
         foreach (var (t, e) in entries)
-            if (e.LastUsed < olderThan)
+            if (e.LastUsed < olderThan && keep?.Contains(t) != true)
                 stale.Add(t);
         foreach (var t in stale)
         {

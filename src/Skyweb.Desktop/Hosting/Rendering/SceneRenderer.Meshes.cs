@@ -34,7 +34,8 @@ public sealed unsafe partial class SceneRenderer
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> drawn = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> seeThrough = new();
-    private readonly List<BatchKey> staleBatches = new();
+    // Room made up front: the first eviction, minutes into play, must not allocate either.
+    private readonly List<BatchKey> staleBatches = new(64);
     private long pass;
 
     private static readonly Comparison<Batch> ByState = static (a, b) =>
@@ -55,6 +56,8 @@ public sealed unsafe partial class SceneRenderer
     {
         var frustum = camera.GetFrustum(aspect);
         var eye = camera.Transform.Position;
+        bool cullView = Budget.FrustumCulling;
+        float reach = Budget.DrawDistance;
         var renderers = world.Renderers;
         pass++;
         drawn.Clear();
@@ -67,7 +70,7 @@ public sealed unsafe partial class SceneRenderer
                 continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh!.Bounds.Transformed(toWorld);
-            if (!frustum.Intersects(bounds))
+            if ((cullView && !frustum.Intersects(bounds)) || (reach > 0f && Beyond(bounds, eye, reach)))
             {
                 culled++;
                 continue;
@@ -91,8 +94,17 @@ public sealed unsafe partial class SceneRenderer
         }
         stats = stats with { Culled = stats.Culled + culled };
         drawn.Sort(ByState);
+        bool prepass = Budget.DepthPrepass && drawn.Count > 0;
+        if (prepass)
+        {
+            DrawDepth();
+            // The depth is all there: the lit pass only matches it.
+            Rlgl.DisableDepthMask();
+        }
         for (int i = 0; i < drawn.Count; i++)
             DrawBatch(drawn[i]);
+        if (prepass)
+            Rlgl.EnableDepthMask();
     }
 
     private void DrawBatch(Batch b)
@@ -139,7 +151,7 @@ public sealed unsafe partial class SceneRenderer
     private void EvictBatches()
     {
         foreach (var (key, b) in batches)
-            if (b.LastUsed < frame - EvictAfterFrames)
+            if (b.LastUsed < frame - EvictAfterFrames && !(liveMeshes.Contains(key.Mesh) && liveMaterials.Contains(key.Material)))
                 staleBatches.Add(key);
         foreach (var key in staleBatches)
             batches.Remove(key);

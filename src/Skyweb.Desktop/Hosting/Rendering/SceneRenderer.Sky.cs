@@ -27,19 +27,17 @@ public sealed unsafe partial class SceneRenderer
             m.GetFloat(SkyProperties.Exposure, 1f),
             m.GetFloat(SkyProperties.Rotation, 0f) * MathF.PI / 180f);
 
-        // A dome around the eye, inside the far plane, drawn first with depth off: everything covers it.
+        // A dome around the eye, drawn last at the far plane, tested but not written: everything covers it.
         float radius = MathF.Max(camera.Near * 4f, camera.Far * 0.5f);
         var model = SpaceConversion.ModelMatrix(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camera.Transform.Position));
         var parts = meshes.Get(skyDome, frame);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int p = 0; p < parts.Length; p++)
             Raylib.DrawMesh(parts[p], sky.Material, model);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
     }
 

@@ -30,6 +30,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private LitProgram? lit;
     private LitProgram? litInstanced;
     private SkyProgram? sky;
+    private DepthProgram? depth;
+    private DepthProgram? depthInstanced;
     private long frame;
     private RenderStats stats;
 
@@ -41,11 +43,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public RenderStats LastFrame => stats;
 
+    /// <summary>What a frame may spend; the window sets it from the renderer it found.</summary>
+    public RenderBudget Budget { get; set; } = RenderBudget.Hardware;
+
     public void Load()
     {
         lit = new LitProgram(instanced: false);
         litInstanced = new LitProgram(instanced: true);
         sky = new SkyProgram();
+        depth = new DepthProgram(null);
+        depthInstanced = new DepthProgram(litInstanced);
         particles = new ParticleProgram();
         LoadShadows();
     }
@@ -72,8 +79,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             textTextures.Evict(frame);
         if (frame % 120 == 0)
         {
-            meshes.Evict(frame - EvictAfterFrames);
-            textures.Evict(frame - EvictAfterFrames);
+            CollectLive(world);
+            meshes.Evict(frame - EvictAfterFrames, liveMeshes);
+            textures.Evict(frame - EvictAfterFrames, liveTextures);
             EvictBatches();
         }
     }
@@ -83,12 +91,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         textTextures.Dispose();
         DisposeShadows();
         particles?.Dispose();
+        depthInstanced?.Dispose();
+        depth?.Dispose();
         sky?.Dispose();
         litInstanced?.Dispose();
         lit?.Dispose();
         textures.Dispose();
         meshes.Dispose();
         particles = null;
+        depthInstanced = null;
+        depth = null;
         sky = null;
         litInstanced = null;
         lit = null;
@@ -141,13 +153,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float sx = Raylib.GetRenderWidth() / (float)width, sy = Raylib.GetRenderHeight() / (float)height;
             Rlgl.Viewport((int)(x * sx), (int)((height - y - h) * sy), (int)(w * sx), (int)(h * sy));
         }
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, w / (float)h, camera.Near, camera.Far));
+        var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, w / (float)h, camera.Near, camera.Far);
+        Rlgl.SetMatrixProjection(projection);
 
-        if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox != null)
-            DrawSky(camera, settings, world);
         SetView(camera, world, settings);
         DrawOpaque(camera, world, w / (float)h);
         DrawContactShadows(camera, world);
+        if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox != null)
+        {
+            // After the opaque scene and pinned to the far plane, the sky is shaded only where nothing stands.
+            Rlgl.SetMatrixProjection(AtFarPlane(projection));
+            DrawSky(camera, settings, world);
+            Rlgl.SetMatrixProjection(projection);
+        }
         DrawLines(camera, world);
         DrawTransparent(camera);
         DrawTexts(camera, world);

@@ -1,19 +1,20 @@
 namespace Skyweb.Desktop.Hosting.Rendering;
 
+// The depth-only pass: positions worked out exactly as the lit programs do, so the lit pass meets the same depths.
 public static partial class ShaderSources
 {
-    // Depth from the sun for the shadow map: positions only.
     private const string DepthVertexBody = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        // One fixed slot for every instanced program: the instance buffer is bound into the mesh's own vertex state.
-        layout(location = 3) in mat4 instanceTransform;
+        layout(location = INSTANCE_SLOT) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
+
         void main()
         {
         #ifdef INSTANCED
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
         #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
@@ -22,7 +23,13 @@ public static partial class ShaderSources
 
     public const string DepthVertex = "#version 330\n" + DepthVertexBody;
 
-    public const string DepthInstancedVertex = "#version 330\n#define INSTANCED\n" + DepthVertexBody;
+    /// <summary>Where the lit instanced program takes its instance matrices (pinned in its source).</summary>
+    public const int InstanceSlot = 3;
+
+    // The instance matrices must arrive at the lit program's slot: a mesh keeps its per-instance attribute
+    // settings between draws, and at any other slot they would feed the lit program's normals and uvs.
+    public static string DepthInstancedVertex(int instanceSlot) =>
+        "#version 330\n#define INSTANCED\n#define INSTANCE_SLOT " + instanceSlot.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + DepthVertexBody;
 
     public const string DepthFragment = """
         #version 330

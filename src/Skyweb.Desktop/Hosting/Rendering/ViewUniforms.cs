@@ -38,7 +38,7 @@ public sealed unsafe class DepthProgram : IDisposable
 {
     public DepthProgram(bool instanced)
     {
-        Shader = ProgramParts.Load(instanced ? ShaderSources.DepthInstancedVertex : ShaderSources.DepthVertex, ShaderSources.DepthFragment,
+        Shader = ProgramParts.Load(instanced ? ShaderSources.DepthInstancedVertex(ShaderSources.InstanceSlot) : ShaderSources.DepthVertex, ShaderSources.DepthFragment,
             instanced ? "instanced depth" : "depth");
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");

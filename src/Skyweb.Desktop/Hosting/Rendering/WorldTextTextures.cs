@@ -19,7 +19,7 @@ public sealed unsafe class WorldTextTextures : IDisposable
     }
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private readonly List<string> stale = new();
+    private readonly List<string> stale = new(16);
     private Font font;
     private float spacing;
     private bool hasFont;

@@ -16,12 +16,26 @@ internal sealed partial class FrameStats
             Write(json, "frameMs", scene.FrameTimes());
             Write(json, "simulationMs", scene.SimulationTimes());
             Write(json, "drawMs", scene.DrawTimes());
+            Write(json, "uiMs", scene.UiTimes());
+            Write(json, "presentMs", scene.PresentTimes());
             json.WriteStartObject("collections");
             for (int g = 0; g < scene.Collections.Length; g++)
                 json.WriteNumber("gen" + g, scene.Collections[g]);
             json.WriteEndObject();
             json.WriteNumber("steadyFrames", scene.SteadyFrames);
+            json.WriteNumber("cpuMsPerFrame", scene.SteadyFrames == 0 ? 0 : Math.Round(scene.SteadyCpuMs / scene.SteadyFrames, 3));
             json.WriteNumber("bytesPerFrame", scene.SteadyFrames == 0 ? 0 : Math.Round((double)scene.SteadyBytes / scene.SteadyFrames, 1));
+            json.WriteNumber("drawBytesPerFrame", scene.SteadyFrames == 0 ? 0 : Math.Round((double)scene.SteadyDrawBytes / scene.SteadyFrames, 1));
+            if (Window is var (renderer, budget))
+            {
+                json.WriteString("renderer", renderer);
+                json.WriteStartObject("budget");
+                json.WriteNumber("msaa", budget.Msaa);
+                json.WriteBoolean("depthPrepass", budget.DepthPrepass);
+                json.WriteNumber("drawDistance", budget.DrawDistance);
+                json.WriteBoolean("frustumCulling", budget.FrustumCulling);
+                json.WriteEndObject();
+            }
             json.WriteEndObject();
         }
         json.WriteEndObject();

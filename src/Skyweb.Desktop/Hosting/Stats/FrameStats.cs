@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skyweb.Desktop.Hosting.Rendering;
 
 namespace Skyweb.Desktop.Hosting.Stats;
 
@@ -14,35 +15,59 @@ internal sealed partial class FrameStats
     /// <summary>The first second of a visit builds and warms up; allocations count only after it.</summary>
     public const double WarmUpSeconds = 1.0;
 
+    /// <summary>And its first frames, however long: a slow window uploads what comes into view over its first frames, not its first second.</summary>
+    public const int WarmUpFrames = 60;
+
     private readonly List<SceneRecord> scenes = new();
     private readonly long? frameLimit;
     private readonly int[] visitStartCollections = new int[3];
     private SceneRecord? current;
     private string? currentName;
     private double visitTime;
+    private int visitFrames;
     private long framesSeen;
-    private long frameStart, updateStart, updateEnd, drawStart, drawEnd;
-    private long bytesAtStart;
+    private long frameStart, updateStart, updateEnd, drawStart, uiStart, presentStart, drawEnd;
+    private TimeSpan cpuAtSteadyStart;
+    private bool steady;
+    private long bytesAtStart, bytesAtDraw, drawBytes;
 
     /// <param name="frameLimit">Frames the run will last, if known: no visit needs more samples than that.</param>
     public FrameStats(long? frameLimit = null) => this.frameLimit = frameLimit;
 
     public IReadOnlyList<SceneRecord> Scenes => scenes;
 
+    /// <summary>In a window: the GL renderer found at start and the budget drawn with, written with every scene.</summary>
+    public (string Renderer, RenderBudget Budget)? Window { get; set; }
+
     public void BeginFrame()
     {
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
-        updateStart = updateEnd = drawStart = drawEnd = frameStart;
+        updateStart = updateEnd = drawStart = uiStart = presentStart = drawEnd = frameStart;
+        drawBytes = 0;
     }
 
     public void BeginUpdate() => updateStart = Stopwatch.GetTimestamp();
 
     public void EndUpdate() => updateEnd = Stopwatch.GetTimestamp();
 
-    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+    public void BeginDraw()
+    {
+        bytesAtDraw = GC.GetAllocatedBytesForCurrentThread();
+        drawStart = uiStart = presentStart = Stopwatch.GetTimestamp();
+    }
 
-    public void EndDraw() => drawEnd = Stopwatch.GetTimestamp();
+    /// <summary>The 3-D scene is drawn; the UI starts.</summary>
+    public void BeginUi() => uiStart = presentStart = Stopwatch.GetTimestamp();
+
+    /// <summary>The UI is drawn; the frame is handed to the display (a software renderer finishes its pixels here).</summary>
+    public void BeginPresent() => presentStart = Stopwatch.GetTimestamp();
+
+    public void EndDraw()
+    {
+        drawEnd = Stopwatch.GetTimestamp();
+        drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtDraw;
+    }
 
     /// <summary>Closes the frame; it counts for the scene running at its end (a load completes inside the update).</summary>
     public void EndFrame(string sceneName, double realLength)
@@ -56,13 +81,22 @@ internal sealed partial class FrameStats
         record.Add(
             Milliseconds(end - frameStart),
             Milliseconds(updateEnd - updateStart),
-            Milliseconds(drawEnd - drawStart));
-        if (visitTime >= WarmUpSeconds - 1e-9)
+            Milliseconds(drawEnd - drawStart),
+            Milliseconds(presentStart - uiStart),
+            Milliseconds(drawEnd - presentStart));
+        if (steady)
         {
             record.SteadyBytes += bytes;
+            record.SteadyDrawBytes += drawBytes;
             record.SteadyFrames++;
         }
         visitTime += realLength;
+        visitFrames++;
+        if (!steady && visitTime >= WarmUpSeconds - 1e-9 && visitFrames >= WarmUpFrames)
+        {
+            steady = true;
+            cpuAtSteadyStart = Environment.CpuUsage.TotalTime;
+        }
     }
 
     /// <summary>Ends the run's last visit; call once after the last frame.</summary>
@@ -89,6 +123,8 @@ internal sealed partial class FrameStats
         long remaining = frameLimit is long limit ? Math.Max(1, limit - framesSeen + 1) : DefaultReserve;
         current.Reserve((int)Math.Min(remaining, DefaultReserve * 6));
         visitTime = 0;
+        visitFrames = 0;
+        steady = false;
         for (int g = 0; g < visitStartCollections.Length; g++)
             visitStartCollections[g] = GC.CollectionCount(g);
     }
@@ -97,6 +133,9 @@ internal sealed partial class FrameStats
     {
         if (current == null)
             return;
+        if (steady)
+            current.SteadyCpuMs += (Environment.CpuUsage.TotalTime - cpuAtSteadyStart).TotalMilliseconds;
+        steady = false;
         for (int g = 0; g < visitStartCollections.Length; g++)
             current.Collections[g] += GC.CollectionCount(g) - visitStartCollections[g];
     }

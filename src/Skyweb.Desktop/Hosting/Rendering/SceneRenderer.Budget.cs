@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyweb.Engine.Rendering;
+using EngineMaterial = Skyweb.Engine.Rendering.Material;
+using Mesh = Skyweb.Engine.Rendering.Mesh;
+
+namespace Skyweb.Desktop.Hosting.Rendering;
+
+// What the frame budget buys: depth laid down first, the draw distance, the sky at the far plane, and caches that
+// keep what live renderers hold.
+public sealed unsafe partial class SceneRenderer
+{
+    private void DrawDepth()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var b = drawn[i];
+            var parts = meshes.Get(b.Mesh, frame);
+            if (Instancing && b.Count >= InstancingThreshold)
+            {
+                for (int p = 0; p < parts.Length; p++)
+                    Raylib.DrawMeshInstanced(parts[p], depthInstanced!.Material, b.Transforms, b.Count);
+                stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
+                continue;
+            }
+            for (int k = 0; k < b.Count; k++)
+                for (int p = 0; p < parts.Length; p++)
+                    Raylib.DrawMesh(parts[p], depth!.Material, b.Transforms[k]);
+            stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
+        }
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>Whether the whole box lies farther than <paramref name="reach"/> from the eye.</summary>
+    internal static bool Beyond(in Bounds bounds, Vector3 eye, float reach)
+    {
+        var gap = Vector3.Max(Vector3.Abs(eye - bounds.Center) - bounds.Extents, Vector3.Zero);
+        return gap.LengthSquared() > reach * reach;
+    }
+
+    /// <summary>The projection with every point's depth set just short of the far plane (clip z = w), so it passes only where the depth is still clear.</summary>
+    internal static Matrix4x4 AtFarPlane(Matrix4x4 projection)
+    {
+        const float justShort = 1f - 1e-6f;
+        projection.M31 = projection.M41 * justShort;
+        projection.M32 = projection.M42 * justShort;
+        projection.M33 = projection.M43 * justShort;
+        projection.M34 = projection.M44 * justShort;
+        return projection;
+    }
+
+    // What live renderers hold stays uploaded and batched while they are out of view: a city block behind the
+    // camera for ten seconds is not unloaded only to be uploaded again, allocating, when the camera turns.
+    // Sized for a city up front, so that their first filling, seconds into play, allocates nothing.
+    private readonly HashSet<Mesh> liveMeshes = new(512, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineMaterial> liveMaterials = new(512, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Engine.Rendering.Texture2D> liveTextures = new(256, ReferenceEqualityComparer.Instance);
+
+    private void CollectLive(RenderWorld world)
+    {
+        liveMeshes.Clear();
+        liveMaterials.Clear();
+        liveTextures.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh != null)
+                liveMeshes.Add(r.Mesh);
+            if (r.Material != null && liveMaterials.Add(r.Material) && r.Material.MainTexture != null)
+                liveTextures.Add(r.Material.MainTexture);
+        }
+    }
+}
