@@ -19,6 +19,9 @@ internal sealed class SceneDrawer : IWindowPart
     /// <summary>The preset the last frame was drawn with.</summary>
     public QualityPreset Preset => renderer.Quality.Preset;
 
+    /// <summary>The GL renderer's name as found before the window opened; null when unknown.</summary>
+    public string? RendererName { get; set; }
+
     /// <summary>What the scene may spend on a frame; set before the first frame.</summary>
     public RenderBudget Budget
     {
@@ -29,7 +32,7 @@ internal sealed class SceneDrawer : IWindowPart
     public void Load(GameRuntime runtime)
     {
         renderer.Load();
-        gpu = GpuInfo.Renderer();
+        gpu = RendererName;
         qualityVersionAtStart = GraphicsQuality.Of(runtime).Version;
         // The UI's face for texts in the world; the UI drawer reports it if it is missing.
         font.Load(runtime, quiet: true);

@@ -75,6 +75,7 @@ internal sealed class WindowHost
         var gl = Rendering.RendererProbe.RendererName();
         var budget = Budget ?? Rendering.RenderBudget.FromEnvironment(stderr) ?? Rendering.RenderBudget.For(Rendering.RendererProbe.IsSoftware(gl));
         scene.Budget = budget;
+        scene.RendererName = gl;
         if (Stats != null)
             Stats.Window = (gl ?? "unknown", budget);
         Raylib.SetConfigFlags((budget.Msaa > 1 ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Skyweb.Engine.Rendering;
 
 namespace Skyweb.Desktop.Hosting.Rendering;
@@ -36,10 +35,7 @@ public sealed record QualitySettings(QualityPreset Preset, int ShadowMapSize, fl
     {
         if (string.IsNullOrWhiteSpace(renderer))
             return QualityPreset.Medium;
-        foreach (var soft in SoftwareRenderers)
-            if (renderer.Contains(soft, StringComparison.OrdinalIgnoreCase))
-                return QualityPreset.Low;
-        return QualityPreset.High;
+        return RendererProbe.IsSoftwareName(renderer) ? QualityPreset.Low : QualityPreset.High;
     }
 
     /// <summary>The game's choice, with <see cref="QualityLevel.Auto"/> going by the renderer.</summary>
@@ -50,30 +46,4 @@ public sealed record QualitySettings(QualityPreset Preset, int ShadowMapSize, fl
         QualityLevel.High => QualityPreset.High,
         _ => ForRenderer(renderer),
     };
-
-    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "software"];
-}
-
-/// <summary>Asks the GL driver for its renderer's name (once a window's context is current).</summary>
-internal static partial class GpuInfo
-{
-    private const uint GlRenderer = 0x1F01;
-
-    public static string? Renderer()
-    {
-        if (!OperatingSystem.IsLinux())
-            return null;
-        try
-        {
-            var text = GetString(GlRenderer);
-            return text == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(text);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
-    }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static partial IntPtr GetString(uint name);
 }

@@ -12,9 +12,6 @@ public sealed unsafe partial class SceneRenderer
     // Metres toward the sun the light's box reaches beyond the square, so that tall towers outside it still cast.
     private const float ShadowDepthReach = 260f;
 
-    private DepthProgram? depth;
-    private DepthProgram? depthInstanced;
-
     // The lit programs by what they compile in (shadows 4, lamps 2, instanced 1), made when first needed; lit and
     // litInstanced point at the pair this view draws with. Slots 0 and 1 are the renderer's own plain pair.
     private readonly LitProgram?[] litVariants = new LitProgram?[8];
@@ -27,8 +24,7 @@ public sealed unsafe partial class SceneRenderer
 
     private void LoadShadows()
     {
-        depth = new DepthProgram(instanced: false);
-        depthInstanced = new DepthProgram(instanced: true);
+        // The casters go through the depth programs the depth-first pass uses.
         litVariants[0] = lit;
         litVariants[1] = litInstanced;
     }
@@ -54,10 +50,6 @@ public sealed unsafe partial class SceneRenderer
             litVariants[i] = null;
         }
         ReleaseShadowTarget();
-        depthInstanced?.Dispose();
-        depth?.Dispose();
-        depthInstanced = null;
-        depth = null;
         casterBatches.Clear();
     }
 

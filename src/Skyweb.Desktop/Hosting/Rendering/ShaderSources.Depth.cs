@@ -23,9 +23,6 @@ public static partial class ShaderSources
 
     public const string DepthVertex = "#version 330\n" + DepthVertexBody;
 
-    /// <summary>Where the lit instanced program takes its instance matrices (pinned in its source).</summary>
-    public const int InstanceSlot = 3;
-
     // The instance matrices must arrive at the lit program's slot: a mesh keeps its per-instance attribute
     // settings between draws, and at any other slot they would feed the lit program's normals and uvs.
     public static string DepthInstancedVertex(int instanceSlot) =>

@@ -32,22 +32,3 @@ public sealed class ViewUniforms
     /// <summary>Colour times intensity, and the range in w.</summary>
     public readonly Vector4[] PointColors = new Vector4[ShaderSources.MaxPointLights];
 }
-
-/// <summary>The depth-only program the shadow map's casters are drawn with.</summary>
-public sealed unsafe class DepthProgram : IDisposable
-{
-    public DepthProgram(bool instanced)
-    {
-        Shader = ProgramParts.Load(instanced ? ShaderSources.DepthInstancedVertex(ShaderSources.InstanceSlot) : ShaderSources.DepthVertex, ShaderSources.DepthFragment,
-            instanced ? "instanced depth" : "depth");
-        if (instanced)
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        Material = ProgramParts.MaterialFor(Shader);
-    }
-
-    public Shader Shader;
-
-    public Raylib_cs.Material Material;
-
-    public void Dispose() => ProgramParts.Release(Material, Shader);
-}
