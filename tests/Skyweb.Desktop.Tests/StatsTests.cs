@@ -99,6 +99,25 @@ public sealed class StatsTests : IDisposable
     }
 
     [Fact]
+    public void A_level_loaded_again_over_itself_warms_up_again()
+    {
+        // The first frame of each load builds the level; none of it may count as steady play.
+        var stats = new FrameStats(frameLimit: 600);
+        for (int i = 0; i < 600; i++)
+        {
+            stats.BeginFrame();
+            var building = i % 200 == 0 ? new byte[100_000] : null;
+            stats.EndFrame("Level", 1 / 60.0, loadNumber: i / 200);
+            GC.KeepAlive(building);
+        }
+        stats.Finish();
+        var level = stats.Scenes.Single();
+        Assert.Equal(3 * (200 - 60), level.SteadyFrames);
+        Assert.Equal(600, level.Frames);
+        Assert.True(level.SteadyBytes < 100_000, $"{level.SteadyBytes} B counted as steady");
+    }
+
+    [Fact]
     public void Percentiles_are_nearest_rank_and_survive_more_frames_than_reserved()
     {
         var record = new SceneRecord("S");

@@ -44,7 +44,7 @@ internal sealed class HeadlessHost
                 runtime.Update(FrameLength);
                 stats.EndUpdate();
                 runtime.EndFrame();
-                stats.EndFrame(runtime.Scenes.ActiveName, FrameLength);
+                stats.EndFrame(runtime.Scenes.ActiveName, FrameLength, runtime.Scenes.LoadCount);
             }
             else
                 runtime.RunFrame(FrameLength);

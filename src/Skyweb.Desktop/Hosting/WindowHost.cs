@@ -185,7 +185,7 @@ internal sealed class WindowHost
                 Screenshot(finalScreenshot);
 
             runtime.EndFrame();
-            Stats?.EndFrame(runtime.Scenes.ActiveName, length);
+            Stats?.EndFrame(runtime.Scenes.ActiveName, length, runtime.Scenes.LoadCount);
             realTime += length;
             frames++;
         }

@@ -40,6 +40,9 @@ public sealed class SceneList
     /// <summary>Build index of the running scene; -1 before the first load.</summary>
     public int ActiveIndex { get; private set; } = -1;
 
+    /// <summary>Loads completed so far: a scene loaded again over itself keeps its name but not this.</summary>
+    public int LoadCount { get; private set; }
+
     public string NameAt(int index) => entries[index].Name;
 
     public int IndexOf(string name)
@@ -108,6 +111,7 @@ public sealed class SceneList
 
         ActiveName = name;
         ActiveIndex = load.Index;
+        LoadCount++;
         BuildFailure = null;
         try
         {

@@ -24,6 +24,7 @@ internal sealed partial class FrameStats
     private SceneRecord? current;
     private string? currentName;
     private double visitTime;
+    private int currentLoad;
     private int visitFrames;
     private long framesSeen;
     private long frameStart, updateStart, updateEnd, drawStart, uiStart, presentStart, drawEnd;
@@ -69,14 +70,20 @@ internal sealed partial class FrameStats
         drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtDraw;
     }
 
-    /// <summary>Closes the frame; it counts for the scene running at its end (a load completes inside the update).</summary>
-    public void EndFrame(string sceneName, double realLength)
+    /// <summary>
+    /// Closes the frame; it counts for the scene running at its end (a load completes inside the update). A new
+    /// <paramref name="loadNumber"/> under the same name (the level played again) starts a new visit with its own warm-up.
+    /// </summary>
+    public void EndFrame(string sceneName, double realLength, int loadNumber = 0)
     {
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
         framesSeen++;
-        if (current == null || !ReferenceEquals(sceneName, currentName))
+        if (current == null || !ReferenceEquals(sceneName, currentName) || loadNumber != currentLoad)
+        {
+            currentLoad = loadNumber;
             Enter(sceneName);
+        }
         var record = current!;
         record.Add(
             Milliseconds(end - frameStart),
