@@ -98,9 +98,19 @@ public partial class ObjectiveGuide : Component
         if (Distance != null && metres != shownMetres)
         {
             shownMetres = metres;
-            Distance.Value = metres.ToString(CultureInfo.InvariantCulture) + " m";
+            Distance.Value = MetresText(metres);
         }
         Marker.Object.SetActive(true);
+    }
+
+    // The label changes several times a second while the hero moves: each distance is written once per run.
+    private static readonly string?[] metresTexts = new string?[1000];
+
+    private static string MetresText(int metres)
+    {
+        if ((uint)metres >= (uint)metresTexts.Length)
+            return metres.ToString(CultureInfo.InvariantCulture) + " m";
+        return metresTexts[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
     }
 
     private void UpdateLine(ObjectiveHandler handler)
