@@ -23,6 +23,8 @@ internal sealed partial class FrameStats
                 json.WriteNumber("gen" + g, scene.Collections[g]);
             json.WriteEndObject();
             json.WriteNumber("steadyFrames", scene.SteadyFrames);
+            json.WriteNumber("steadyMaxFrameMs", Math.Round(scene.SteadyMaxFrameMs, 4));
+            json.WriteNumber("steadyFramesOver50Ms", scene.SteadyFramesOver50Ms);
             json.WriteNumber("cpuMsPerFrame", scene.SteadyFrames == 0 ? 0 : Math.Round(scene.SteadyCpuMs / scene.SteadyFrames, 3));
             json.WriteNumber("bytesPerFrame", scene.SteadyFrames == 0 ? 0 : Math.Round((double)scene.SteadyBytes / scene.SteadyFrames, 1));
             json.WriteNumber("drawBytesPerFrame", scene.SteadyFrames == 0 ? 0 : Math.Round((double)scene.SteadyDrawBytes / scene.SteadyFrames, 1));

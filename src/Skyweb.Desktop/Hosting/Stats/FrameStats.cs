@@ -85,8 +85,9 @@ internal sealed partial class FrameStats
             Enter(sceneName);
         }
         var record = current!;
+        double frameMs = Milliseconds(end - frameStart);
         record.Add(
-            Milliseconds(end - frameStart),
+            (float)frameMs,
             Milliseconds(updateEnd - updateStart),
             Milliseconds(drawEnd - drawStart),
             Milliseconds(presentStart - uiStart),
@@ -96,6 +97,9 @@ internal sealed partial class FrameStats
             record.SteadyBytes += bytes;
             record.SteadyDrawBytes += drawBytes;
             record.SteadyFrames++;
+            record.SteadyMaxFrameMs = Math.Max(record.SteadyMaxFrameMs, frameMs);
+            if (frameMs > 50)
+                record.SteadyFramesOver50Ms++;
         }
         visitTime += realLength;
         visitFrames++;

@@ -18,6 +18,11 @@ internal sealed class SceneRecord
 
     public long SteadyFrames { get; set; }
 
+    /// <summary>The longest frame after its visit's warm-up: a stall in play, not the scene's build.</summary>
+    public double SteadyMaxFrameMs { get; set; }
+
+    public long SteadyFramesOver50Ms { get; set; }
+
     /// <summary>Of <see cref="SteadyBytes"/>, what the drawing allocated.</summary>
     public long SteadyDrawBytes { get; set; }
 
