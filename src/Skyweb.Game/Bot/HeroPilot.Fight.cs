@@ -19,6 +19,9 @@ internal sealed partial class HeroPilot
 
     public const double StrikeSeconds = 0.35;
 
+    /// <summary>Feet this far above or below the foe's are on another floor: no blow reaches.</summary>
+    public const float HeightApart = 1f;
+
     /// <summary>A straight run at least this long is swung, not run.</summary>
     public const float SwingDistance = 20f;
 
@@ -46,6 +49,13 @@ internal sealed partial class HeroPilot
         }
         controls.Hold(InputNames.Sprint, false);
         controls.Hold(InputNames.Jump, false);
+        // Up on something beside it (a car's roof, a stand), the blows pass over its head: get down first.
+        if (MathF.Abs(foe.Position.Y - at.Y) > HeightApart)
+        {
+            Steer(d > 1e-3f ? -to / d : -hero.Transform.Forward, camera, push: 1f);
+            controls.Tap(InputNames.Jump);
+            return;
+        }
         // A nudge toward it keeps the hero turned to it without walking through it.
         Steer(d > 1e-3f ? to / d : hero.Transform.Forward, camera, push: 0.12f);
         // A gunman feels only bare hands (or the hammer): a held bat or pipe is dropped first, and no kicks.
