@@ -88,6 +88,21 @@ public static partial class ShaderSources
         uniform vec3 shadowParams;
         uniform int shadowRadius;
 
+        // One tap, its four nearest texels compared and blended by where the point falls between them: edges come
+        // out smooth instead of stepped a texel at a time.
+        float shadowTap(vec2 uv, float z)
+        {
+            float t = shadowParams.x;
+            vec2 st = uv / t - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) * t;
+            float a = z > texture(shadowMap, base).r ? 0.0 : 1.0;
+            float b = z > texture(shadowMap, base + vec2(t, 0.0)).r ? 0.0 : 1.0;
+            float c = z > texture(shadowMap, base + vec2(0.0, t)).r ? 0.0 : 1.0;
+            float d = z > texture(shadowMap, base + vec2(t, t)).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
         // 1 in the sun, 0 in full shadow; shadowParams: texel size, normal offset in metres, fade start (0..1 of the map).
         float sunLight(vec3 n)
         {
@@ -102,8 +117,7 @@ public static partial class ShaderSources
             for (int y = -shadowRadius; y <= shadowRadius; y++)
                 for (int x = -shadowRadius; x <= shadowRadius; x++)
                 {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowParams.x).r;
-                    sum += p.z - 0.0008 > d ? 0.0 : 1.0;
+                    sum += shadowTap(p.xy + vec2(x, y) * shadowParams.x, p.z - 0.0008);
                     taps += 1.0;
                 }
             // Far from the camera the shadows fade out instead of ending at a line.
