@@ -40,14 +40,7 @@ public partial class MyThirdPersonCharacter : Component, IRootMotionReceiver
 
     private const float DampTime = 0.1f;
 
-    /// <summary>Airborne this long with no vertical speed to speak of, the body rests on something that is no ground.</summary>
-    public const float PerchSeconds = 0.5f;
-
-    public const float PerchSpeed = 0.05f;
-
-    public const float SlideOffSpeed = 2f;
-
-    private float perched;
+    private Perch perch;
 
     private float StepLength => Time.PhysicsDeltaTime;
 
@@ -90,16 +83,10 @@ public partial class MyThirdPersonCharacter : Component, IRootMotionReceiver
         UpdateAnimator(move);
     }
 
-    // Resting in the air on something that is no ground (a character's head), the hero has no control at all:
-    // after a moment he is pushed off it the way he faces.
     private void SlideOffPerch()
     {
-        perched = MathF.Abs(BodyVelocity.Y) < PerchSpeed ? perched + StepLength : 0f;
-        if (perched < PerchSeconds || m_Rigidbody == null)
-            return;
-        perched = 0f;
-        var forward = Transform.Forward;
-        m_Rigidbody.Velocity = new Vector3(forward.X * SlideOffSpeed, BodyVelocity.Y, forward.Z * SlideOffSpeed);
+        if (m_Rigidbody != null && perch.Step(BodyVelocity, Transform.Forward, StepLength) is { } push)
+            m_Rigidbody.Velocity = push;
     }
 
     private void CheckGroundStatus()
@@ -109,7 +96,7 @@ public partial class MyThirdPersonCharacter : Component, IRootMotionReceiver
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
-            perched = 0f;
+            perch.Reset();
             SetRootMotion(true);
             return;
         }

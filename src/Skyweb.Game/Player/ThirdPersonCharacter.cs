@@ -171,7 +171,7 @@ public partial class ThirdPersonCharacter : Component, IRootMotionReceiver
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
-            perched = 0f;
+            perch.Reset();
             SetRootMotion(true);
             return;
         }
