@@ -14,22 +14,25 @@ public sealed unsafe partial class SceneRenderer
     {
         Rlgl.ColorMask(false, false, false, false);
         for (int i = 0; i < drawn.Count; i++)
-        {
-            var b = drawn[i];
-            var parts = meshes.Get(b.Mesh, frame);
-            if (Instancing && b.Count >= InstancingThreshold)
-            {
-                for (int p = 0; p < parts.Length; p++)
-                    Raylib.DrawMeshInstanced(parts[p], depthInstanced!.Material, b.Transforms, b.Count);
-                stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
-                continue;
-            }
-            for (int k = 0; k < b.Count; k++)
-                for (int p = 0; p < parts.Length; p++)
-                    Raylib.DrawMesh(parts[p], depth!.Material, b.Transforms[k]);
-            stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
-        }
+            DrawDepthOnly(drawn[i].Mesh, drawn[i]);
         Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>One mesh's instances through the depth-only programs: the depth-first pass and the shadow casters.</summary>
+    private void DrawDepthOnly(Mesh mesh, Instances b)
+    {
+        var parts = meshes.Get(mesh, frame);
+        if (Instancing && b.Count >= InstancingThreshold)
+        {
+            for (int p = 0; p < parts.Length; p++)
+                Raylib.DrawMeshInstanced(parts[p], depthInstanced!.Material, b.Transforms, b.Count);
+            stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
+            return;
+        }
+        for (int k = 0; k < b.Count; k++)
+            for (int p = 0; p < parts.Length; p++)
+                Raylib.DrawMesh(parts[p], depth!.Material, b.Transforms[k]);
+        stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
     }
 
     /// <summary>Whether the whole box lies farther than <paramref name="reach"/> from the eye.</summary>

@@ -9,22 +9,8 @@ namespace Skyweb.Desktop.Hosting.Rendering;
 // What casts into the shadow map: the opaque lit renderers in the sun's square, grouped by mesh alone.
 public sealed unsafe partial class SceneRenderer
 {
-    private sealed class CasterBatch
-    {
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        public int Count;
-        public long Pass;
-
-        public void Add(in Matrix4x4 model)
-        {
-            if (Count == Transforms.Length)
-                Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = model;
-        }
-    }
-
-    private readonly Dictionary<Mesh, CasterBatch> casterBatches = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Mesh Mesh, CasterBatch Batch)> castersDrawn = new();
+    private readonly Dictionary<Mesh, Instances> casterBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Mesh Mesh, Instances Batch)> castersDrawn = new();
     private long casterPass;
 
     private void DrawCasters(Camera camera, RenderWorld world, Vector3 centre, Vector3 right, Vector3 lightUp, float half)
@@ -45,7 +31,7 @@ public sealed unsafe partial class SceneRenderer
             if (MathF.Abs(Vector3.Dot(offset, right)) > reach || MathF.Abs(Vector3.Dot(offset, lightUp)) > reach)
                 continue;
             if (!casterBatches.TryGetValue(r.Mesh, out var batch))
-                casterBatches[r.Mesh] = batch = new CasterBatch();
+                casterBatches[r.Mesh] = batch = new Instances();
             if (batch.Pass != casterPass)
             {
                 batch.Pass = casterPass;
@@ -55,21 +41,7 @@ public sealed unsafe partial class SceneRenderer
             batch.Add(SpaceConversion.ModelMatrix(toWorld));
         }
         for (int i = 0; i < castersDrawn.Count; i++)
-        {
-            var (mesh, b) = castersDrawn[i];
-            var parts = meshes.Get(mesh, frame);
-            if (Instancing && b.Count >= InstancingThreshold)
-            {
-                for (int p = 0; p < parts.Length; p++)
-                    Raylib.DrawMeshInstanced(parts[p], depthInstanced!.Material, b.Transforms, b.Count);
-                stats = stats with { DrawCalls = stats.DrawCalls + parts.Length };
-                continue;
-            }
-            for (int k = 0; k < b.Count; k++)
-                for (int p = 0; p < parts.Length; p++)
-                    Raylib.DrawMesh(parts[p], depth!.Material, b.Transforms[k]);
-            stats = stats with { DrawCalls = stats.DrawCalls + b.Count * parts.Length };
-        }
+            DrawDepthOnly(castersDrawn[i].Mesh, castersDrawn[i].Batch);
         if (frame % 120 == 0)
             ForgetIdleCasters();
     }

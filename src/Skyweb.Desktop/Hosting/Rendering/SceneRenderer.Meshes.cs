@@ -12,15 +12,13 @@ public sealed unsafe partial class SceneRenderer
 {
     private readonly record struct BatchKey(Mesh Mesh, EngineMaterial Material);
 
-    private sealed class Batch(Mesh mesh, EngineMaterial material)
+    /// <summary>Model matrices of one mesh to draw in a pass, kept between passes so they are not made again.</summary>
+    private class Instances
     {
-        public readonly Mesh Mesh = mesh;
-        public readonly EngineMaterial Material = material;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
-        public long LastUsed;
 
-        // The camera pass that last filled it: the first renderer of a pass empties it.
+        // The pass that last filled it: the first renderer of a pass empties it.
         public long Pass;
 
         public void Add(in Matrix4x4 model)
@@ -29,6 +27,13 @@ public sealed unsafe partial class SceneRenderer
                 Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = model;
         }
+    }
+
+    private sealed class Batch(Mesh mesh, EngineMaterial material) : Instances
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly EngineMaterial Material = material;
+        public long LastUsed;
     }
 
     private readonly Dictionary<BatchKey, Batch> batches = new();
