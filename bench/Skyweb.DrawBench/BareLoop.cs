@@ -20,7 +20,7 @@ internal sealed unsafe class BareLoop : IDisposable
     public BareLoop()
     {
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentWith(1, shadows: false, lamps: false));
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = SpaceConversion.ToBytes(BoxField.BoxColor);
@@ -41,12 +41,8 @@ internal sealed unsafe class BareLoop : IDisposable
         Set("ambient", BoxField.Ambient.ToVector3(), ShaderUniformDataType.Vec3);
         Set("ambientGround", BoxField.Ambient.ToVector3(), ShaderUniformDataType.Vec3);
         Set("groundOcclusion", new Vector2(1f, 1f), ShaderUniformDataType.Vec2);
-        Set("shadowSlot", -1, ShaderUniformDataType.Int);
-        Set("lightCount", 1, ShaderUniformDataType.Int);
-        Vector3[] dirs = [lightDir, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY];
-        Vector3[] colours = [Vector3.One, Vector3.Zero, Vector3.Zero, Vector3.Zero];
-        Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightDir"), dirs, ShaderUniformDataType.Vec3, 4);
-        Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), colours, ShaderUniformDataType.Vec3, 4);
+        Set("lightDir", lightDir, ShaderUniformDataType.Vec3);
+        Set("lightColor", Vector3.One, ShaderUniformDataType.Vec3);
         Set("fogColor", BoxField.Fog.ToVector3(), ShaderUniformDataType.Vec3);
         Set("fogDensity", BoxField.FogDensity, ShaderUniformDataType.Float);
         Set("lit", 1f, ShaderUniformDataType.Float);

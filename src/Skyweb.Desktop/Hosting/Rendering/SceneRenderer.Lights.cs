@@ -34,7 +34,7 @@ public sealed unsafe partial class SceneRenderer
         view.GroundOcclusion = new Vector2(Math.Clamp(settings.GroundOcclusion, 0f, 1f), MathF.Max(0.01f, settings.GroundOcclusionHeight));
         emissionScale = MathF.Max(0f, settings.EmissionScale);
         PickLamps(world.PointLights, camera.Transform.Position, Math.Min(Quality.LampCount, ShaderSources.MaxPointLights), nearestLamps, view);
-        UseLitPrograms(shadowCaster != null, view.PointCount > 0);
+        UseLitPrograms(view.LightCount, shadowCaster != null, view.PointCount > 0);
     }
 
     /// <summary>The <paramref name="count"/> lit lamps nearest <paramref name="eye"/>, positions in the renderer's space.</summary>

@@ -12,9 +12,10 @@ public sealed unsafe partial class SceneRenderer
     // Metres toward the sun the light's box reaches beyond the square, so that tall towers outside it still cast.
     private const float ShadowDepthReach = 260f;
 
-    // The lit programs by what they compile in (shadows 4, lamps 2, instanced 1), made when first needed; lit and
-    // litInstanced point at the pair this view draws with. Slots 0 and 1 are the renderer's own plain pair.
-    private readonly LitProgram?[] litVariants = new LitProgram?[8];
+    // The lit programs by what they compile in (lights times 8, shadows 4, lamps 2, instanced 1), made when first
+    // needed; lit and litInstanced point at the pair this view draws with. The renderer's own plain pair (all
+    // lights, nothing else) sits in its slots from the start.
+    private readonly LitProgram?[] litVariants = new LitProgram?[(ShaderSources.MaxLights + 1) * 8];
     private RenderTexture2D shadowTarget;
     private int shadowTargetSize;
     private Light? shadowCaster;
@@ -25,16 +26,18 @@ public sealed unsafe partial class SceneRenderer
     private void LoadShadows()
     {
         // The casters go through the depth programs the depth-first pass uses.
-        litVariants[0] = lit;
-        litVariants[1] = litInstanced;
+        litVariants[PlainSlot] = lit;
+        litVariants[PlainSlot + 1] = litInstanced;
     }
 
+    private static int PlainSlot => ShaderSources.MaxLights * 8;
+
     /// <summary>Points lit and litInstanced at the programs with just the work this view needs.</summary>
-    private void UseLitPrograms(bool shadows, bool lamps)
+    private void UseLitPrograms(int lights, bool shadows, bool lamps)
     {
-        int k = (shadows ? 4 : 0) | (lamps ? 2 : 0);
-        litVariants[k] ??= new LitProgram(instanced: false, shadows, lamps);
-        litVariants[k + 1] ??= new LitProgram(instanced: true, shadows, lamps);
+        int k = lights * 8 | (shadows ? 4 : 0) | (lamps ? 2 : 0);
+        litVariants[k] ??= new LitProgram(instanced: false, lights, shadows, lamps);
+        litVariants[k + 1] ??= new LitProgram(instanced: true, lights, shadows, lamps);
         lit = litVariants[k];
         litInstanced = litVariants[k + 1];
     }
@@ -42,11 +45,12 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>Frees what the shadows added; the plain lit pair is left for the renderer's own clean-up.</summary>
     private void DisposeShadows()
     {
-        lit = litVariants[0];
-        litInstanced = litVariants[1];
-        for (int i = 2; i < litVariants.Length; i++)
+        lit = litVariants[PlainSlot];
+        litInstanced = litVariants[PlainSlot + 1];
+        for (int i = 0; i < litVariants.Length; i++)
         {
-            litVariants[i]?.Dispose();
+            if (i != PlainSlot && i != PlainSlot + 1)
+                litVariants[i]?.Dispose();
             litVariants[i] = null;
         }
         ReleaseShadowTarget();

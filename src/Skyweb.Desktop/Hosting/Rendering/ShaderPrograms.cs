@@ -6,7 +6,7 @@ namespace Skyweb.Desktop.Hosting.Rendering;
 /// <summary>A compiled lit program and the locations of the uniforms that raylib does not set itself.</summary>
 public sealed unsafe class LitProgram : IDisposable
 {
-    private readonly int viewPos, ambient, lightCount, lightDir, lightColor, fogColor, fogDensity, lit, uvTransform;
+    private readonly int viewPos, ambient, lightDir, lightColor, fogColor, fogDensity, lit, uvTransform;
     private readonly int ambientGround, groundOcclusion, emission, shadowSlot, lightVP, shadowParams, shadowRadius, pointCount, pointPos, pointColor;
 
     // What the program was last given, so that runs of alike materials skip the uniform uploads.
@@ -14,11 +14,12 @@ public sealed unsafe class LitProgram : IDisposable
     private Vector4 lastUv = new(float.NaN);
     private Vector3 lastEmission = new(float.NaN);
 
-    public LitProgram(bool instanced, bool shadowed = false, bool lamps = false)
+    public LitProgram(bool instanced, int lights = ShaderSources.MaxLights, bool shadowed = false, bool lamps = false)
     {
         Shader = ProgramParts.Load(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex,
-            ShaderSources.LitFragmentWith(shadowed, lamps),
-            (instanced ? "instanced " : "") + (shadowed ? "shadowed " : "") + (lamps ? "lamp-lit" : "lit"));
+            ShaderSources.LitFragmentWith(lights, shadowed, lamps),
+            (instanced ? "instanced " : "") + (shadowed ? "shadowed " : "") + (lamps ? "lamp-lit" : "lit") + $" ({lights} lights)");
+        Lights = lights;
         Shadowed = shadowed;
         Lamps = lamps;
         if (instanced)
@@ -28,9 +29,8 @@ public sealed unsafe class LitProgram : IDisposable
         }
         viewPos = Find("viewPos");
         ambient = Find("ambient");
-        lightCount = Find("lightCount");
-        lightDir = Find("lightDir");
-        lightColor = Find("lightColor");
+        lightDir = lights > 0 ? Find("lightDir") : -1;
+        lightColor = lights > 0 ? Find("lightColor") : -1;
         fogColor = Find("fogColor");
         fogDensity = Find("fogDensity");
         lit = Find("lit");
@@ -53,6 +53,9 @@ public sealed unsafe class LitProgram : IDisposable
 
     public Shader Shader;
 
+    /// <summary>Directional lights the program adds up, a fixed number: a view with another count takes another program.</summary>
+    public int Lights { get; }
+
     /// <summary>Reads the sun's shadow map (the programs without it cost less on a software rasteriser).</summary>
     public bool Shadowed { get; }
 
@@ -67,11 +70,13 @@ public sealed unsafe class LitProgram : IDisposable
     {
         Raylib.SetShaderValue(Shader, viewPos, v.EyePosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambient, v.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightCount, v.LightCount, ShaderUniformDataType.Int);
-        fixed (Vector3* d = v.LightDirections)
-            Raylib.SetShaderValueV(Shader, lightDir, d, ShaderUniformDataType.Vec3, ShaderSources.MaxLights);
-        fixed (Vector3* c = v.LightColors)
-            Raylib.SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec3, ShaderSources.MaxLights);
+        if (Lights > 0)
+        {
+            fixed (Vector3* d = v.LightDirections)
+                Raylib.SetShaderValueV(Shader, lightDir, d, ShaderUniformDataType.Vec3, Lights);
+            fixed (Vector3* c = v.LightColors)
+                Raylib.SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec3, Lights);
+        }
         Raylib.SetShaderValue(Shader, fogColor, v.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogDensity, v.FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, ambientGround, v.AmbientGround, ShaderUniformDataType.Vec3);

@@ -51,9 +51,9 @@ public static partial class ShaderSources
 
     public const string LitInstancedVertex = "#version 330\n#define INSTANCED\n" + LitVertexBody;
 
-    // Without SHADOWS the sun's shadow map is left out altogether, without LAMPS the lamp loop: a software
-    // rasteriser runs both sides of a branch and every pass of a loop up to its array's size, so switched-off
-    // work would still cost nearly as much as done work.
+    // Without SHADOWS the sun's shadow map is left out altogether, without LAMPS the lamp loop, and the sun loop
+    // runs exactly LIGHTS times: a software rasteriser runs both sides of a branch and every pass of a loop up to
+    // its array's size, so switched-off work would still cost nearly as much as done work.
     private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -68,9 +68,10 @@ public static partial class ShaderSources
         uniform vec3 ambient;
         uniform vec3 ambientGround;
         uniform vec2 groundOcclusion;
-        uniform int lightCount;
-        uniform vec3 lightDir[4];
-        uniform vec3 lightColor[4];
+        #if LIGHTS > 0
+        uniform vec3 lightDir[LIGHTS];
+        uniform vec3 lightColor[LIGHTS];
+        #endif
         #ifdef LAMPS
         uniform int pointCount;
         uniform vec3 pointPos[8];
@@ -138,7 +139,8 @@ public static partial class ShaderSources
                 float foot = mix(groundOcclusion.x, 1.0, smoothstep(0.0, groundOcclusion.y, fragPosition.y));
                 light *= mix(1.0, foot, 1.0 - abs(n.y));
                 float shine = 0.0;
-                for (int i = 0; i < lightCount; i++)
+            #if LIGHTS > 0
+                for (int i = 0; i < LIGHTS; i++)
                 {
                     vec3 toLight = -lightDir[i];
                     float d = max(dot(n, toLight), 0.0);
@@ -151,6 +153,7 @@ public static partial class ShaderSources
                     // A faint highlight so that flat walls are not all one tone.
                     shine += pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.15 * step(0.0001, d) * seen;
                 }
+            #endif
             #ifdef LAMPS
                 for (int i = 0; i < pointCount; i++)
                 {
@@ -159,7 +162,11 @@ public static partial class ShaderSources
                     light += pointColor[i].rgb * (k * k * max(dot(n, normalize(to)), 0.0));
                 }
             #endif
+            #if LIGHTS > 0
                 color = albedo.rgb * light + shine * lightColor[0];
+            #else
+                color = albedo.rgb * light;
+            #endif
             }
             if (emission.r + emission.g + emission.b > 0.0)
                 color += texture(emissionMap, fragTexCoord).rgb * emission;
@@ -170,11 +177,17 @@ public static partial class ShaderSources
         }
         """;
 
-    public const string LitFragment = "#version 330\n" + LitFragmentBody;
-
-    /// <summary>The lit fragment program with the sun's shadow map and/or the lamps compiled in.</summary>
-    public static string LitFragmentWith(bool shadows, bool lamps) =>
-        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (lamps ? "#define LAMPS\n" : "") + LitFragmentBody;
+    /// <summary>
+    /// The lit fragment program for <paramref name="lights"/> directional lights (0 to <see cref="MaxLights"/>), with
+    /// the sun's shadow map and/or the lamps compiled in.
+    /// </summary>
+    public static string LitFragmentWith(int lights, bool shadows, bool lamps)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(lights);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(lights, MaxLights);
+        return "#version 330\n#define LIGHTS " + lights + "\n" + (shadows ? "#define SHADOWS\n" : "") + (lamps ? "#define LAMPS\n" : "")
+            + LitFragmentBody;
+    }
 
     // The dome is a unit sphere around the camera. Its vertices are uploaded in the engine's axes (the
     // flip to the renderer's space is in the model matrix), so they are view directions in engine space.
