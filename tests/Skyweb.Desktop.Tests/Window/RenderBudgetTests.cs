@@ -24,7 +24,7 @@ public sealed class RenderBudgetTests
     {
         Assert.Same(RenderBudget.Hardware, RenderBudget.For(null));
         Assert.Same(RenderBudget.Hardware, RenderBudget.For(false));
-        Assert.Equal(new RenderBudget { Msaa = 1, DepthPrepass = true }, RenderBudget.For(true));
+        Assert.Equal(new RenderBudget { Msaa = 1, DepthPrepass = true, MinPixels = 1.5f, PrepassMinRadius = 1f }, RenderBudget.For(true));
         Assert.Equal(4, RenderBudget.Hardware.Msaa);
     }
 
@@ -34,6 +34,7 @@ public sealed class RenderBudgetTests
         { "HARDWARE", RenderBudget.Hardware },
         { "hardware msaa=1 prepass=on", RenderBudget.Hardware with { Msaa = 1, DepthPrepass = true } },
         { "software,prepass=off,distance=250.5,culling=off", RenderBudget.Software with { DepthPrepass = false, DrawDistance = 250.5f, FrustumCulling = false } },
+        { "software pixels=0 prepass-radius=0", RenderBudget.Software with { MinPixels = 0f, PrepassMinRadius = 0f } },
     };
 
     [Theory]
@@ -47,6 +48,8 @@ public sealed class RenderBudgetTests
     [InlineData("hardware prepass=yes", "'prepass=yes' takes on or off")]
     [InlineData("software distance=-5", "'distance=-5' is not a knob")]
     [InlineData("software speed", "'speed' is not a knob")]
+    [InlineData("software pixels=-1", "'pixels=-1' is not a knob")]
+    [InlineData("software prepass-radius=big", "'prepass-radius=big' is not a knob")]
     public void A_bad_budget_names_the_word_at_fault(string text, string message) =>
         Assert.StartsWith(message, Assert.Throws<FormatException>(() => RenderBudget.Parse(text)).Message);
 
@@ -58,6 +61,22 @@ public sealed class RenderBudgetTests
     [InlineData(20, 20, 20, 32, false)]
     public void The_draw_distance_measures_to_the_nearest_point_of_the_box(float cx, float cy, float cz, float reach, bool beyond) =>
         Assert.Equal(beyond, SceneRenderer.Beyond(new Bounds(new Vector3(cx, cy, cz), new Vector3(2)), Vector3.Zero, reach));
+
+    // 720 rows under a 60° field of view: about 623.5 pixels a metre at one metre.
+    [Theory]
+    [InlineData(0.1f, 60f, false)] // a hand at 60 m: 2.1 px across
+    [InlineData(0.1f, 100f, true)] // at 100 m: 1.2 px
+    [InlineData(0.3f, 150f, false)] // a chest at 150 m: 2.5 px
+    [InlineData(0.3f, 400f, true)] // at 400 m: 0.9 px
+    [InlineData(40f, 5000f, false)] // a tower far off is still many pixels
+    [InlineData(0.1f, 0.05f, false)] // the eye inside the bounds
+    public void Things_under_a_pixel_and_a_half_across_are_left_out(float halfSize, float distance, bool skipped)
+    {
+        float scale = SceneRenderer.PixelsPerMetreAtOne(60f, 720);
+        Assert.Equal(623.5f, scale, 0.5f);
+        var bounds = new Bounds(new Vector3(0f, 0f, distance), new Vector3(halfSize / MathF.Sqrt(3f)));
+        Assert.Equal(skipped, SceneRenderer.TooSmall(bounds, Vector3.Zero, scale, 1.5f));
+    }
 
     [Fact]
     public void The_sky_projection_keeps_the_picture_place_and_puts_every_depth_just_inside_the_far_plane()

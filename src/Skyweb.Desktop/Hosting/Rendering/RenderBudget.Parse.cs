@@ -7,7 +7,8 @@ public sealed partial record RenderBudget
 {
     /// <summary>
     /// "software" or "hardware", optionally followed by knobs, each "name=value": msaa=1|4, prepass=on|off,
-    /// distance=METRES, culling=on|off (e.g. "hardware msaa=1 prepass=on"). Null for null or empty text.
+    /// distance=METRES, culling=on|off, pixels=N (smallest drawn), prepass-radius=METRES (e.g. "hardware msaa=1
+    /// prepass=on"). Null for null or empty text.
     /// </summary>
     /// <exception cref="FormatException">A word that is no budget or knob, or a value that does not fit.</exception>
     public static RenderBudget? Parse(string? text)
@@ -33,7 +34,12 @@ public sealed partial record RenderBudget
                 "culling" => budget with { FrustumCulling = Switch(word, value) },
                 "distance" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var metres) && metres >= 0f
                     => budget with { DrawDistance = metres },
-                _ => throw new FormatException($"'{word}' is not a knob: msaa=1|4, prepass=on|off, culling=on|off, distance=METRES"),
+                "pixels" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var pixels) && pixels >= 0f
+                    => budget with { MinPixels = pixels },
+                "prepass-radius" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var radius) && radius >= 0f
+                    => budget with { PrepassMinRadius = radius },
+                _ => throw new FormatException(
+                    $"'{word}' is not a knob: msaa=1|4, prepass=on|off, culling=on|off, distance=METRES, pixels=N, prepass-radius=METRES"),
             };
         }
         return budget;

@@ -21,11 +21,26 @@ public sealed partial record RenderBudget
     /// <summary>Skip renderers outside the view; off only to compare.</summary>
     public bool FrustumCulling { get; init; } = true;
 
+    /// <summary>
+    /// Renderers whose bounds would cover fewer pixels across than this are skipped (a hand 50 m away, an eye at
+    /// 25 m): under a pixel or two they only flicker, and each costs a draw call; 0 draws everything.
+    /// </summary>
+    public float MinPixels { get; init; }
+
+    /// <summary>
+    /// With <see cref="DepthPrepass"/>, only meshes whose bounds reach at least this far from their centre, in
+    /// metres, are laid down first: a body part hides little behind it and would pay a second draw call.
+    /// </summary>
+    public float PrepassMinRadius { get; init; }
+
     /// <summary>For a GPU: today's look at full cost.</summary>
     public static RenderBudget Hardware { get; } = new();
 
-    /// <summary>For a CPU rasteriser: single-sampled (4x costs it about 1.7x the pixels) and depth first.</summary>
-    public static RenderBudget Software { get; } = new() { Msaa = 1, DepthPrepass = true };
+    /// <summary>
+    /// For a CPU rasteriser: single-sampled (4x costs it about 1.7x the pixels), depth first for what is big enough
+    /// to hide much, and nothing drawn that would come out under a pixel and a half across.
+    /// </summary>
+    public static RenderBudget Software { get; } = new() { Msaa = 1, DepthPrepass = true, MinPixels = 1.5f, PrepassMinRadius = 1f };
 
     /// <param name="softwareRenderer">From <see cref="RendererProbe.IsSoftware"/>; unknown gets the GPU's budget.</param>
     public static RenderBudget For(bool? softwareRenderer) => softwareRenderer == true ? Software : Hardware;

@@ -10,11 +10,13 @@ namespace Skyweb.Desktop.Hosting.Rendering;
 // keep what live renderers hold.
 public sealed unsafe partial class SceneRenderer
 {
-    private void DrawDepth()
+    /// <summary>The depth of the batches whose instances reach <paramref name="minRadius"/> metres or more.</summary>
+    private void DrawDepth(float minRadius)
     {
         Rlgl.ColorMask(false, false, false, false);
         for (int i = 0; i < drawn.Count; i++)
-            DrawDepthOnly(drawn[i].Mesh, drawn[i]);
+            if (drawn[i].Radius >= minRadius)
+                DrawDepthOnly(drawn[i].Mesh, drawn[i]);
         Rlgl.ColorMask(true, true, true, true);
     }
 
@@ -40,6 +42,18 @@ public sealed unsafe partial class SceneRenderer
     {
         var gap = Vector3.Max(Vector3.Abs(eye - bounds.Center) - bounds.Extents, Vector3.Zero);
         return gap.LengthSquared() > reach * reach;
+    }
+
+    /// <summary>Screen pixels one metre covers one metre in front of a camera with this vertical field of view (degrees).</summary>
+    internal static float PixelsPerMetreAtOne(float fieldOfView, int heightPixels) =>
+        heightPixels / (2f * MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f));
+
+    /// <summary>Whether the box's bounding sphere would come out fewer than <paramref name="minPixels"/> across.</summary>
+    internal static bool TooSmall(in Bounds bounds, Vector3 eye, float pixelsPerMetre, float minPixels)
+    {
+        float radius = bounds.Extents.Length();
+        float distance = Vector3.Distance(bounds.Center, eye);
+        return distance > radius && 2f * radius * pixelsPerMetre < minPixels * distance;
     }
 
     /// <summary>The projection with every point's depth set just short of the far plane (clip z = w), so it passes only where the depth is still clear.</summary>

@@ -34,6 +34,9 @@ public sealed unsafe partial class SceneRenderer
         public readonly Mesh Mesh = mesh;
         public readonly EngineMaterial Material = material;
         public long LastUsed;
+
+        // The largest of this pass's instances, from the centre of its bounds (metres): what decides the depth-first pass.
+        public float Radius;
     }
 
     private readonly Dictionary<BatchKey, Batch> batches = new();
@@ -57,12 +60,14 @@ public sealed unsafe partial class SceneRenderer
     private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst =
         static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private void DrawOpaque(Camera camera, RenderWorld world, float aspect)
+    private void DrawOpaque(Camera camera, RenderWorld world, float aspect, int heightPixels)
     {
         var frustum = camera.GetFrustum(aspect);
         var eye = camera.Transform.Position;
         bool cullView = Budget.FrustumCulling;
         float reach = Budget.DrawDistance;
+        float minPixels = Budget.MinPixels;
+        float pixelsPerMetre = PixelsPerMetreAtOne(camera.FieldOfView, heightPixels);
         var renderers = world.Renderers;
         pass++;
         drawn.Clear();
@@ -75,7 +80,8 @@ public sealed unsafe partial class SceneRenderer
                 continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh!.Bounds.Transformed(toWorld);
-            if ((cullView && !frustum.Intersects(bounds)) || (reach > 0f && Beyond(bounds, eye, reach)))
+            if ((cullView && !frustum.Intersects(bounds)) || (reach > 0f && Beyond(bounds, eye, reach))
+                || (minPixels > 0f && TooSmall(bounds, eye, pixelsPerMetre, minPixels)))
             {
                 culled++;
                 continue;
@@ -93,23 +99,32 @@ public sealed unsafe partial class SceneRenderer
                 batch.Pass = pass;
                 batch.Count = 0;
                 batch.LastUsed = frame;
+                batch.Radius = 0f;
                 drawn.Add(batch);
             }
+            batch.Radius = MathF.Max(batch.Radius, bounds.Extents.Length());
             batch.Add(SpaceConversion.ModelMatrix(toWorld));
         }
         stats = stats with { Culled = stats.Culled + culled };
         drawn.Sort(ByState);
         bool prepass = Budget.DepthPrepass && drawn.Count > 0;
-        if (prepass)
+        if (!prepass)
         {
-            DrawDepth();
-            // The depth is all there: the lit pass only matches it.
-            Rlgl.DisableDepthMask();
+            for (int i = 0; i < drawn.Count; i++)
+                DrawBatch(drawn[i]);
+            return;
         }
+        float deep = Budget.PrepassMinRadius;
+        DrawDepth(deep);
+        // Where the depth is all there the lit pass only matches it; the small things after it write their own.
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < drawn.Count; i++)
-            DrawBatch(drawn[i]);
-        if (prepass)
-            Rlgl.EnableDepthMask();
+            if (drawn[i].Radius >= deep)
+                DrawBatch(drawn[i]);
+        Rlgl.EnableDepthMask();
+        for (int i = 0; i < drawn.Count; i++)
+            if (drawn[i].Radius < deep)
+                DrawBatch(drawn[i]);
     }
 
     private void DrawBatch(Batch b)

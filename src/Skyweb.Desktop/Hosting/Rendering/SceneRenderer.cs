@@ -157,7 +157,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
 
         SetView(camera, world, settings);
-        DrawOpaque(camera, world, w / (float)h);
+        DrawOpaque(camera, world, w / (float)h, h);
         DrawContactShadows(camera, world);
         if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox != null)
         {
