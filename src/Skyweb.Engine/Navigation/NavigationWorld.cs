@@ -199,7 +199,8 @@ public sealed partial class NavigationWorld
         }
         catch (Exception e)
         {
-            // The old ground goes on serving; the next change tries again.
+            // The old ground goes on serving; the next change builds it all again (a patch may have spent the last build).
+            build = null;
             runtime.Log.Write($"Navigation: the walkable ground could not be rebuilt: {e.Message}");
         }
     }

@@ -45,7 +45,7 @@ internal static partial class WalkableGroundBuilder
         // kept are the whole build's.
         int margin = ErosionMargin(settings, grid.CellSize);
         var eroded = dirty.Grow(margin).Intersect(whole);
-        var walkable = splice.Carry(last.Walkable, false);
+        var walkable = splice.Spend(last.Walkable, false);
         Erode(nodes, grid, settings, eroded.Grow(margin).Intersect(whole), eroded, walkable);
         return PatchRegions(last, input, nodes, splice.Carry(last.Region, -1), walkable, eroded, grid, settings, version);
     }

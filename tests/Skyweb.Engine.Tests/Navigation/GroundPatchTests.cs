@@ -34,7 +34,7 @@ public sealed class GroundPatchTests : IDisposable
         // And back again, from the patched build: what it keeps for the next patch is right too.
         var back = WalkableGroundBuilder.Patch(patched, before, settings, 3, new List<string>());
         Assert.NotNull(back);
-        AssertSameGround(last, back);
+        AssertSameGround(WalkableGroundBuilder.Assemble(before, settings, 3, new List<string>()), back);
     }
 
     [Theory]
