@@ -37,6 +37,37 @@ public sealed class GroundPatchTests : IDisposable
         AssertSameGround(WalkableGroundBuilder.Assemble(before, settings, 3, new List<string>()), back);
     }
 
+    [Fact]
+    public void PatchUponPatchStaysTheGroundAWholeBuildMakes()
+    {
+        // Crates that block (the street's places go) and crates that are stood on (every column keeps its count),
+        // put up, taken away and shoved at random, each ground patched from the one before.
+        var settings = fx.Navigation.Settings;
+        var random = new Random(7);
+        var crates = new List<BoxCollider>();
+        for (int i = 0; i < 6; i++)
+        {
+            var at = new Vector3(random.Next(-15, 15), 0.5f, random.Next(-16, -11));
+            crates.Add(fx.Box($"crate {i}", at, new Vector3(1f + i * 0.3f, 1f, 1f), i % 2 == 0 ? TestLayers.Impact : Layers.Default));
+        }
+        fx.Advance();
+        var build = WalkableGroundBuilder.Assemble(city.Describe(), settings, 1, new List<string>());
+        for (int step = 0; step < 12; step++)
+        {
+            var crate = crates[random.Next(crates.Count)];
+            if (random.Next(3) == 0)
+                crate.Object.SetActive(!crate.Object.ActiveSelf);
+            else
+                crate.Transform.Position += new Vector3(random.Next(-3, 4) * 0.45f, 0f, random.Next(-2, 3) * 0.45f);
+            fx.Advance();
+            var input = city.Describe();
+            var patched = WalkableGroundBuilder.Patch(build, input, settings, step + 2, new List<string>());
+            Assert.NotNull(patched);
+            AssertSameGround(WalkableGroundBuilder.Assemble(input, settings, step + 2, new List<string>()), patched);
+            build = patched;
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
