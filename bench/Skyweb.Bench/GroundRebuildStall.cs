@@ -23,7 +23,7 @@ public static class GroundRebuildStall
             navigation.BuildInBackground = background;
             for (int i = 0; i < 600; i++)
                 runtime.RunFrame(1 / 60.0);
-            int buildsBefore = navigation.BuildCount;
+            int buildsBefore = navigation.BuildCount, patchesBefore = navigation.PatchCount;
             var times = new List<double>();
             var random = new GameRandom(3);
             for (int i = 0; i < 1200; i++)
@@ -45,7 +45,7 @@ public static class GroundRebuildStall
             }
             NavigationBenchmarks.Check(runtime, walkers);
             times.Sort();
-            Console.WriteLine($"{(background ? "background" : "in the frame"),-13} rebuilds {navigation.BuildCount - buildsBefore,3}  " +
+            Console.WriteLine($"{(background ? "background" : "in the frame"),-13} rebuilds {navigation.BuildCount - buildsBefore,3} (patches {navigation.PatchCount - patchesBefore,3})  " +
                 $"p50 {times[times.Count / 2]:F2} ms  p99 {times[(int)(times.Count * 0.99)]:F2} ms  max {times[^1]:F2} ms  frames over 50 ms {times.Count(t => t > 50)}");
         }
         return 0;

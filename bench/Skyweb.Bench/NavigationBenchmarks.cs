@@ -6,7 +6,7 @@ using Skyweb.Engine.Navigation;
 namespace Skyweb.Bench;
 
 /// <summary>
-/// The navigation city: building its walkable ground; one frame of 0.02 s (exactly one physics step, then the
+/// The navigation city: building its walkable ground, and patching it after a gate across a street is put up; one frame of 0.02 s (exactly one physics step, then the
 /// agents' pass) with 50 crates and 200 agents wandering across the city, against the same frame without
 /// agents; and one path search from corner to corner.
 /// </summary>
@@ -21,6 +21,8 @@ public class NavigationBenchmarks
     private NavigationWorld navigation = null!;
     private List<NavAgent> walkers = null!;
     private readonly NavPath path = new();
+    private GroundBuild patchFrom = null!;
+    private WalkableGroundBuilder.GroundInput patchTo = null!;
 
     [GlobalSetup(Target = nameof(BuildWalkableGround))]
     public void SetUpBuild()
@@ -28,6 +30,32 @@ public class NavigationBenchmarks
         runtime = NavigationCity.Build(0, 0, out walkers);
         navigation = NavigationWorld.Of(runtime);
         runtime.RunFrame(FrameLength);
+    }
+
+    [GlobalSetup(Target = nameof(PatchAfterAGateIsPut))]
+    public void SetUpPatch()
+    {
+        SetUpBuild();
+        var settings = navigation.Settings;
+        var gate = runtime.CreateObject("gate");
+        gate.Transform.Position = new Vector3(0f, 1.25f, 10f);
+        gate.AddComponent(new Skyweb.Engine.Physics.BoxCollider { Size = new Vector3(NavigationCity.StreetWidth, 2.5f, 0.3f) });
+        gate.SetActive(false);
+        runtime.RunFrame(FrameLength);
+        patchFrom = WalkableGroundBuilder.Assemble(Describe(settings), settings, 1, new List<string>());
+        gate.SetActive(true);
+        runtime.RunFrame(FrameLength);
+        patchTo = Describe(settings);
+        if (WalkableGroundBuilder.Patch(patchFrom, patchTo, settings, 2, new List<string>()) is not { Patched: true } patched
+            || patched.Ground.IsWalkable(new Vector3(0f, 0f, 10f)) || !patchFrom.Ground.IsWalkable(new Vector3(0f, 0f, 10f)))
+            throw new InvalidOperationException("the gate did not patch the ground");
+    }
+
+    private WalkableGroundBuilder.GroundInput Describe(NavigationSettings settings)
+    {
+        var sources = new GroundSources();
+        sources.Capture(runtime, settings);
+        return WalkableGroundBuilder.Describe(settings, sources);
     }
 
     [GlobalSetup(Target = nameof(FrameWithAgents))]
@@ -70,6 +98,10 @@ public class NavigationBenchmarks
         navigation.Invalidate();
         return navigation.Ground;
     }
+
+    [Benchmark]
+    public WalkableGround PatchAfterAGateIsPut() =>
+        WalkableGroundBuilder.Patch(patchFrom, patchTo, navigation.Settings, 2, new List<string>())!.Ground;
 
     [Benchmark]
     public void FrameWithAgents() => runtime.RunFrame(FrameLength);

@@ -15,7 +15,7 @@ internal static class GroundRasterizer
     private const float FullCover = 0.999f;
 
     /// <summary>A solid box. Boxes standing upright (any turn about a vertical axis) take the fast path.</summary>
-    public static void Box(Heightfield hf, in GridFrame grid, in SourceShape box, float walkableCos)
+    public static void Box(Heightfield hf, in GridFrame grid, in CellRect clip, in SourceShape box, float walkableCos)
     {
         Span<Vector3> axes = stackalloc Vector3[3];
         axes[0] = Vector3.Transform(Vector3.UnitX, box.Rotation) * box.HalfExtents.X;
@@ -34,14 +34,14 @@ internal static class GroundRasterizer
             corners[1] = c - Flat(u) + Flat(v);
             corners[2] = c - Flat(u) - Flat(v);
             corners[3] = c + Flat(u) - Flat(v);
-            Prism(hf, grid, corners, box.Center.Y - len, box.Center.Y + len, box.WalkableTop);
+            Prism(hf, grid, clip, corners, box.Center.Y - len, box.Center.Y + len, box.WalkableTop);
             return;
         }
-        TiltedBox(hf, grid, box, axes, walkableCos);
+        TiltedBox(hf, grid, clip, box, axes, walkableCos);
     }
 
     /// <summary>An axis-aligned solid that is never floor (the bounds of spheres and capsules).</summary>
-    public static void Bounds(Heightfield hf, in GridFrame grid, in SourceShape s)
+    public static void Bounds(Heightfield hf, in GridFrame grid, in CellRect clip, in SourceShape s)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         var e = s.HalfExtents;
@@ -49,11 +49,11 @@ internal static class GroundRasterizer
         corners[1] = new Vector2(s.Center.X + e.X, s.Center.Z - e.Z);
         corners[2] = new Vector2(s.Center.X + e.X, s.Center.Z + e.Z);
         corners[3] = new Vector2(s.Center.X - e.X, s.Center.Z + e.Z);
-        Prism(hf, grid, corners, s.Center.Y - e.Y, s.Center.Y + e.Y, false);
+        Prism(hf, grid, clip, corners, s.Center.Y - e.Y, s.Center.Y + e.Y, false);
     }
 
     /// <summary>Open triangles (world space): each makes thin spans, floor where it faces up within the slope limit.</summary>
-    public static void Triangles(Heightfield hf, in GridFrame grid, ReadOnlySpan<Vector3> world, ReadOnlySpan<int> indices,
+    public static void Triangles(Heightfield hf, in GridFrame grid, in CellRect clip, ReadOnlySpan<Vector3> world, ReadOnlySpan<int> indices,
         bool mirrored, bool walkableLayer, float walkableCos)
     {
         Span<Vector3> poly = stackalloc Vector3[3];
@@ -69,13 +69,13 @@ internal static class GroundRasterizer
             if (mirrored)
                 n = -n;
             bool floor = walkableLayer && n.Y >= walkableCos * len;
-            ForEachCell(grid, poly, (hf, floor), static (in GridFrame _, int column, float lo, float hi, float coverage, (Heightfield Hf, bool Floor) s) =>
+            ForEachCell(grid, clip, poly, (hf, floor), static (in GridFrame _, int column, float lo, float hi, float coverage, (Heightfield Hf, bool Floor) s) =>
                 s.Hf.Add(column, lo, hi, s.Floor, coverage >= FullCover));
         }
     }
 
     /// <summary>A box at an angle: each column gets the vertical extent of its faces over the cell.</summary>
-    private static void TiltedBox(Heightfield hf, in GridFrame grid, in SourceShape box, ReadOnlySpan<Vector3> axes, float walkableCos)
+    private static void TiltedBox(Heightfield hf, in GridFrame grid, in CellRect clip, in SourceShape box, ReadOnlySpan<Vector3> axes, float walkableCos)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -85,8 +85,8 @@ internal static class GroundRasterizer
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
         }
-        int x0 = Math.Max(0, grid.CellX(min.X + Touch)), x1 = Math.Min(grid.Width - 1, grid.CellX(max.X - Touch));
-        int z0 = Math.Max(0, grid.CellZ(min.Y + Touch)), z1 = Math.Min(grid.Depth - 1, grid.CellZ(max.Y - Touch));
+        int x0 = Math.Max(clip.X0, grid.CellX(min.X + Touch)), x1 = Math.Min(clip.X1 - 1, grid.CellX(max.X - Touch));
+        int z0 = Math.Max(clip.Z0, grid.CellZ(min.Y + Touch)), z1 = Math.Min(clip.Z1 - 1, grid.CellZ(max.Y - Touch));
         if (x0 > x1 || z0 > z1)
             return;
         int w = x1 - x0 + 1;
@@ -105,7 +105,7 @@ internal static class GroundRasterizer
                 quad[3] = centre + u - v;
                 var normal = axes[k] * sign;
                 bool floor = box.WalkableTop && normal.Y >= walkableCos * normal.Length();
-                ForEachCell(grid, quad, (acc, floor), static (in GridFrame g, int column, float lo, float hi, float coverage, (Accumulator A, bool Floor) s) =>
+                ForEachCell(grid, clip, quad, (acc, floor), static (in GridFrame g, int column, float lo, float hi, float coverage, (Accumulator A, bool Floor) s) =>
                     s.A.Add(column % g.Width, column / g.Width, lo, hi, s.Floor, coverage >= FullCover));
             }
         }
@@ -118,7 +118,7 @@ internal static class GroundRasterizer
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>A convex footprint extruded from <paramref name="lo"/> to <paramref name="hi"/>, row by row.</summary>
-    private static void Prism(Heightfield hf, in GridFrame grid, ReadOnlySpan<Vector2> footprint, float lo, float hi, bool walkableTop)
+    private static void Prism(Heightfield hf, in GridFrame grid, in CellRect clip, ReadOnlySpan<Vector2> footprint, float lo, float hi, bool walkableTop)
     {
         float minZ = float.MaxValue, maxZ = float.MinValue;
         foreach (var p in footprint)
@@ -126,13 +126,13 @@ internal static class GroundRasterizer
             minZ = MathF.Min(minZ, p.Y);
             maxZ = MathF.Max(maxZ, p.Y);
         }
-        int z0 = Math.Max(0, grid.CellZ(minZ + Touch)), z1 = Math.Min(grid.Depth - 1, grid.CellZ(maxZ - Touch));
+        int z0 = Math.Max(clip.Z0, grid.CellZ(minZ + Touch)), z1 = Math.Min(clip.Z1 - 1, grid.CellZ(maxZ - Touch));
         for (int z = z0; z <= z1; z++)
         {
             float zLo = grid.EdgeZ(z), zHi = grid.EdgeZ(z + 1);
             if (!RowSpan(footprint, zLo, zHi, out float xMin, out float xMax))
                 continue;
-            int x0 = Math.Max(0, grid.CellX(xMin + Touch)), x1 = Math.Min(grid.Width - 1, grid.CellX(xMax - Touch));
+            int x0 = Math.Max(clip.X0, grid.CellX(xMin + Touch)), x1 = Math.Min(clip.X1 - 1, grid.CellX(xMax - Touch));
             // Cells the footprint covers whole: it spans the row's both edges there (a convex shape's slice
             // is narrowest at one of them).
             int inner0 = int.MaxValue, inner1 = int.MinValue;
@@ -183,7 +183,7 @@ internal static class GroundRasterizer
     private delegate void CellVisitor<TState>(in GridFrame grid, int column, float lo, float hi, float coverage, TState state);
 
     /// <summary>Clips a convex polygon to each cell under it and reports the height range of each piece.</summary>
-    private static void ForEachCell<TState>(in GridFrame grid, ReadOnlySpan<Vector3> poly, TState state, CellVisitor<TState> visit)
+    private static void ForEachCell<TState>(in GridFrame grid, in CellRect clip, ReadOnlySpan<Vector3> poly, TState state, CellVisitor<TState> visit)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
         foreach (var p in poly)
@@ -200,6 +200,11 @@ internal static class GroundRasterizer
             x0 = x1 = Math.Clamp(grid.CellX(minX), 0, grid.Width - 1);
         if (z1 < z0 && minZ >= grid.EdgeZ(0) && maxZ < grid.EdgeZ(grid.Depth))
             z0 = z1 = Math.Clamp(grid.CellZ(minZ), 0, grid.Depth - 1);
+        // A patch writes only its own cells; each cell's piece is the same as in a whole build.
+        x0 = Math.Max(x0, clip.X0);
+        x1 = Math.Min(x1, clip.X1 - 1);
+        z0 = Math.Max(z0, clip.Z0);
+        z1 = Math.Min(z1, clip.Z1 - 1);
         Span<Vector3> a = stackalloc Vector3[12];
         Span<Vector3> b = stackalloc Vector3[12];
         for (int z = z0; z <= z1; z++)

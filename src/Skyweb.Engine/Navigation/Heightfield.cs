@@ -11,6 +11,10 @@ internal sealed class Heightfield
     private const float SameTop = 0.01f;
 
     private readonly int[] head;
+    private readonly int gridWidth;
+    private readonly bool windowed;
+    private readonly int originX;
+    private readonly int originZ;
     private float[] low;
     private float[] high;
     private bool[] walkable;
@@ -19,14 +23,27 @@ internal sealed class Heightfield
     private int used;
     private int free = -1;
 
-    public Heightfield(int width, int depth)
+    public Heightfield(int width, int depth) : this(width, new CellRect(0, 0, width, depth))
     {
-        Width = width;
-        Depth = depth;
-        head = new int[width * depth];
+    }
+
+    /// <summary>
+    /// Only the columns of <paramref name="window"/> in a grid <paramref name="gridWidth"/> wide; they keep the
+    /// grid's column numbers, so the rasteriser writes them as in a whole build.
+    /// </summary>
+    public Heightfield(int gridWidth, CellRect window)
+    {
+        Width = window.Width;
+        Depth = window.Depth;
+        this.gridWidth = gridWidth;
+        windowed = window.X0 != 0 || window.Z0 != 0 || window.Width != gridWidth;
+        originX = window.X0;
+        originZ = window.Z0;
+        int columns = Width * Depth;
+        head = new int[columns];
         Array.Fill(head, -1);
         // About one span per column, and a few more where things stand.
-        int capacity = Math.Max(1024, width * depth + width * depth / 4);
+        int capacity = Math.Max(1024, columns + columns / 4);
         low = new float[capacity];
         high = new float[capacity];
         walkable = new bool[capacity];
@@ -38,6 +55,7 @@ internal sealed class Heightfield
 
     public int Depth { get; }
 
+    /// <summary>The first span of a column, numbered within the window (row by row from its corner).</summary>
     public int First(int column) => head[column];
 
     public int Next(int span) => next[span];
@@ -54,6 +72,8 @@ internal sealed class Heightfield
     /// <summary>Adds a solid interval to a column, merging it with every span it touches.</summary>
     public void Add(int column, float lo, float hi, bool walkableTop, bool coversCell)
     {
+        if (windowed)
+            column = (column / gridWidth - originZ) * Width + column % gridWidth - originX;
         if (hi < lo)
             (lo, hi) = (hi, lo);
         int prev = -1;

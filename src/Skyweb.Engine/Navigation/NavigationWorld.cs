@@ -9,6 +9,7 @@ namespace Skyweb.Engine.Navigation;
 /// checked once a frame, rebuilt at most every <see cref="MinRebuildFrames"/> frames) or when asked to by
 /// <see cref="Invalidate"/>. A rebuild noticed in play runs on another thread while the old ground serves, and
 /// comes in <see cref="BackgroundBuildFrames"/> frames later (waited for then if it is late, so runs repeat).
+/// Where only a few sources changed on the same grid, a rebuild patches the last one around them.
 /// Agents all move in one pass, run by the first of them to get its per-frame
 /// call. Partial files: <c>.Crowd</c> (the pass: paths, steering, separation).
 /// </summary>
@@ -30,6 +31,8 @@ public sealed partial class NavigationWorld
     private readonly RegionPathFinder finder = new();
     private NavigationSettings settings = new();
     private WalkableGround? ground;
+    private GroundBuild? build;
+    private int patches;
     private bool dirty = true;
     private bool forced;
     private int builds;
@@ -72,6 +75,9 @@ public sealed partial class NavigationWorld
 
     /// <summary>How many times the ground has been built.</summary>
     public int BuildCount => builds;
+
+    /// <summary>How many of those builds patched the one before where a few sources changed, instead of building it all.</summary>
+    public int PatchCount => patches;
 
     /// <summary>Rebuilds after the first run on another thread (on by default); off, they run inside the frame.</summary>
     public bool BuildInBackground { get; set; } = true;
@@ -146,7 +152,7 @@ public sealed partial class NavigationWorld
         if (ground != null && !forced && BuildInBackground)
             StartBackgroundBuild(frame);
         else
-            ground = WalkableGroundBuilder.Build(runtime, settings, sources, ++builds);
+            Take(Make(forced ? null : build, WalkableGroundBuilder.Describe(settings, sources), settings, ++builds));
         dirty = false;
         forced = false;
         lastBuildFrame = frame;
@@ -158,13 +164,29 @@ public sealed partial class NavigationWorld
     {
         var input = WalkableGroundBuilder.Describe(settings, sources);
         var with = settings;
+        var last = build;
         int version = ++builds;
-        pending = Task.Run(() =>
-        {
-            var notes = new List<string>();
-            return new FinishedBuild(WalkableGroundBuilder.Assemble(input, with, version, notes), notes);
-        });
+        pending = Task.Run(() => Make(last, input, with, version));
         pendingDue = frame + BackgroundBuildFrames;
+    }
+
+    /// <summary>A patch of the last build where only a few sources changed, else the whole ground; both give the same ground.</summary>
+    private static FinishedBuild Make(GroundBuild? last, WalkableGroundBuilder.GroundInput input, NavigationSettings with, int version)
+    {
+        var notes = new List<string>();
+        var made = (last != null ? WalkableGroundBuilder.Patch(last, input, with, version, notes) : null)
+            ?? WalkableGroundBuilder.Assemble(input, with, version, notes);
+        return new FinishedBuild(made, notes);
+    }
+
+    private void Take(FinishedBuild finished)
+    {
+        build = finished.Build;
+        ground = build.Ground;
+        if (build.Patched)
+            patches++;
+        foreach (var note in finished.Notes)
+            runtime.Log.Write(note);
     }
 
     private void TakePending()
@@ -173,17 +195,15 @@ public sealed partial class NavigationWorld
         pending = null;
         try
         {
-            var built = job.GetAwaiter().GetResult();
-            ground = built.Ground;
-            foreach (var note in built.Notes)
-                runtime.Log.Write(note);
+            Take(job.GetAwaiter().GetResult());
         }
         catch (Exception e)
         {
-            // The old ground goes on serving; the next change tries again.
+            // The old ground goes on serving; the next change builds it all again (a patch may have spent the last build).
+            build = null;
             runtime.Log.Write($"Navigation: the walkable ground could not be rebuilt: {e.Message}");
         }
     }
 
-    private sealed record FinishedBuild(WalkableGround Ground, List<string> Notes);
+    private sealed record FinishedBuild(GroundBuild Build, List<string> Notes);
 }

@@ -57,6 +57,10 @@ public sealed partial class WalkableGround
     internal static WalkableGround Empty(NavigationSettings settings, int version) =>
         new(settings, version, new GridFrame(0f, 0f, settings.CellSize, 0, 0), [0], [], [], [], [], [], [], [0], []);
 
+    /// <summary>The same ground under another version (for sources that changed and changed back).</summary>
+    internal WalkableGround WithVersion(int version) =>
+        new(Settings, version, Grid, columnFirst, nodeColumn, nodeFloor, links, nodeRegion, regions, portals, islandFirst, islandRegions);
+
     public NavigationSettings Settings { get; }
 
     /// <summary>Counts up with each build of a runtime's ground, so agents notice a new one.</summary>

@@ -8,23 +8,61 @@ internal static partial class WalkableGroundBuilder
 {
     private const int West = 0, North = 1, East = 2, South = 3;
 
-    private static WalkableGround MakeRegions(NodeSet nodes, bool[] walkable, in GridFrame grid, NavigationSettings settings, int version)
+    private static GroundBuild MakeRegions(GroundInput input, NodeSet nodes, bool[] walkable, in GridFrame grid, NavigationSettings settings, int version)
     {
         int count = nodes.Count;
         var region = new int[count];
         Array.Fill(region, -1);
         var rects = new List<GroundRegion>();
-        var row = new int[settings.MaxRegionCells];
-        var up = new int[settings.MaxRegionCells];
-        var members = new List<int>();
-        int max = settings.MaxRegionCells;
-
+        var cutter = new RegionCutter(nodes, walkable, region, grid, settings.MaxRegionCells);
         for (int start = 0; start < count; start++)
-        {
-            if (!walkable[start] || region[start] >= 0)
-                continue;
-            bool Free(int n) => n >= 0 && walkable[n] && region[n] < 0;
+            if (walkable[start] && region[start] < 0)
+                rects.Add(cutter.Cut(start, rects.Count));
 
+        var regions = rects.ToArray();
+        var portals = new List<GroundPortal>();
+        for (int r = 0; r < regions.Length; r++)
+            regions[r] = AddPortals(nodes, region, regions[r], r, grid, portals);
+        return Finish(input, settings, version, grid, nodes, walkable, region, regions, portals.ToArray());
+    }
+
+    /// <summary>Islands over the finished regions and portals, and the ground with what a later patch needs.</summary>
+    private static GroundBuild Finish(GroundInput input, NavigationSettings settings, int version, in GridFrame grid, NodeSet nodes,
+        bool[] walkable, int[] region, GroundRegion[] regions, GroundPortal[] portals)
+    {
+        var (islandFirst, islandRegions) = MakeIslands(regions, portals);
+        var ground = new WalkableGround(settings, version, grid, nodes.ColumnFirst, nodes.Column, nodes.Floor, nodes.Links,
+            region, regions, portals, islandFirst, islandRegions);
+        return new GroundBuild(ground, input, nodes, walkable, region, portals);
+    }
+
+    /// <summary>Cuts the largest rectangle it can of free nodes (walkable, in no region yet) growing east, then north, from a start node.</summary>
+    private sealed class RegionCutter
+    {
+        private readonly NodeSet nodes;
+        private readonly bool[] walkable;
+        private readonly int[] region;
+        private readonly GridFrame grid;
+        private readonly int max;
+        private readonly int[] row;
+        private readonly int[] up;
+        private readonly List<int> members = new();
+
+        public RegionCutter(NodeSet nodes, bool[] walkable, int[] region, in GridFrame grid, int max)
+        {
+            this.nodes = nodes;
+            this.walkable = walkable;
+            this.region = region;
+            this.grid = grid;
+            this.max = max;
+            row = new int[max];
+            up = new int[max];
+        }
+
+        private bool Free(int n) => n >= 0 && walkable[n] && region[n] < 0;
+
+        public GroundRegion Cut(int start, int id)
+        {
             int w = 1;
             row[0] = start;
             while (w < max && Free(Neighbour(nodes, grid, row[w - 1], East)))
@@ -51,7 +89,6 @@ internal static partial class WalkableGroundBuilder
                 h++;
             }
 
-            int id = rects.Count;
             float lo = float.MaxValue, hi = float.MinValue;
             foreach (int n in members)
             {
@@ -61,57 +98,46 @@ internal static partial class WalkableGroundBuilder
             }
             int c = nodes.Column[start];
             int x0 = c % grid.Width, z0 = c / grid.Width;
-            rects.Add(new GroundRegion(x0, z0, x0 + w, z0 + h, -1, 0, 0, lo, hi));
+            return new GroundRegion(x0, z0, x0 + w, z0 + h, -1, 0, 0, lo, hi);
         }
-
-        var regions = rects.ToArray();
-        var portals = MakePortals(nodes, region, regions, grid);
-        var (islandFirst, islandRegions) = MakeIslands(regions, portals);
-        return new WalkableGround(settings, version, grid, nodes.ColumnFirst, nodes.Column, nodes.Floor, nodes.Links,
-            region, regions, portals, islandFirst, islandRegions);
     }
 
-    private static GroundPortal[] MakePortals(NodeSet nodes, int[] region, GroundRegion[] regions, in GridFrame grid)
+    /// <summary>The portals of region <paramref name="r"/> added to <paramref name="portals"/>; the region with them noted.</summary>
+    internal static GroundRegion AddPortals(NodeSet nodes, int[] region, GroundRegion g, int r, in GridFrame grid, List<GroundPortal> portals)
     {
-        var portals = new List<GroundPortal>();
-        for (int r = 0; r < regions.Length; r++)
+        int first = portals.Count;
+        for (int d = 0; d < 4; d++)
         {
-            var g = regions[r];
-            int first = portals.Count;
-            for (int d = 0; d < 4; d++)
+            bool alongX = d == North || d == South;
+            int length = alongX ? g.X1 - g.X0 : g.Z1 - g.Z0;
+            int fixedCell = d switch { West => g.X0, East => g.X1 - 1, North => g.Z1 - 1, _ => g.Z0 };
+            int runStart = 0, runRegion = -1;
+            float firstY = 0f, lastY = 0f;
+            for (int i = 0; i <= length; i++)
             {
-                bool alongX = d == North || d == South;
-                int length = alongX ? g.X1 - g.X0 : g.Z1 - g.Z0;
-                int fixedCell = d switch { West => g.X0, East => g.X1 - 1, North => g.Z1 - 1, _ => g.Z0 };
-                int runStart = 0, runRegion = -1;
-                float firstY = 0f, lastY = 0f;
-                for (int i = 0; i <= length; i++)
+                int other = -1;
+                float y = 0f;
+                if (i < length)
                 {
-                    int other = -1;
-                    float y = 0f;
-                    if (i < length)
-                    {
-                        int x = alongX ? g.X0 + i : fixedCell, z = alongX ? fixedCell : g.Z0 + i;
-                        int n = NodeIn(nodes, region, grid, r, x, z);
-                        int m = Neighbour(nodes, grid, n, d);
-                        other = m >= 0 ? region[m] : -1;
-                        y = nodes.Floor[n];
-                    }
-                    if (other == runRegion && i < length)
-                    {
-                        lastY = y;
-                        continue;
-                    }
-                    if (runRegion >= 0)
-                        portals.Add(Portal(grid, g, d, runStart, i, runRegion, (firstY + lastY) / 2f));
-                    runStart = i;
-                    runRegion = other;
-                    firstY = lastY = y;
+                    int x = alongX ? g.X0 + i : fixedCell, z = alongX ? fixedCell : g.Z0 + i;
+                    int n = NodeIn(nodes, region, grid, r, x, z);
+                    int m = Neighbour(nodes, grid, n, d);
+                    other = m >= 0 ? region[m] : -1;
+                    y = nodes.Floor[n];
                 }
+                if (other == runRegion && i < length)
+                {
+                    lastY = y;
+                    continue;
+                }
+                if (runRegion >= 0)
+                    portals.Add(Portal(grid, g, d, runStart, i, runRegion, (firstY + lastY) / 2f));
+                runStart = i;
+                runRegion = other;
+                firstY = lastY = y;
             }
-            regions[r] = g with { FirstPortal = first, PortalCount = portals.Count - first };
         }
-        return portals.ToArray();
+        return g with { FirstPortal = first, PortalCount = portals.Count - first };
     }
 
     private static GroundPortal Portal(in GridFrame grid, in GroundRegion g, int d, int from, int to, int other, float y)

@@ -6,7 +6,8 @@ namespace Skyweb.Engine.Navigation;
 /// Makes a <see cref="WalkableGround"/> from static colliders: solids into a heightfield, standing places
 /// (floors with the agent's height free above) into nodes, nodes linked to their four neighbours where the
 /// step is small enough, the agent radius eroded from every border, the rest cut into rectangles that the
-/// path search runs over. Partial files: <c>.Clearance</c> (erosion), <c>.Regions</c> (rectangles, portals, islands).
+/// path search runs over. Partial files: <c>.Clearance</c> (erosion), <c>.Regions</c> (rectangles, portals, islands),
+/// <c>.Patch</c>, <c>.PatchNodes</c> and <c>.PatchRegions</c> (a build redone only where a few sources changed).
 /// </summary>
 internal static partial class WalkableGroundBuilder
 {
@@ -16,15 +17,6 @@ internal static partial class WalkableGroundBuilder
 
     /// <summary>The sources as described on the frame's thread, ready for a build anywhere.</summary>
     internal sealed record GroundInput(List<SourceShape> Shapes, List<Vector3[]?> MeshVertices);
-
-    public static WalkableGround Build(GameRuntime runtime, NavigationSettings settings, GroundSources sources, int version)
-    {
-        var notes = new List<string>();
-        var ground = Assemble(Describe(settings, sources), settings, version, notes);
-        foreach (var note in notes)
-            runtime.Log.Write(note);
-        return ground;
-    }
 
     /// <summary>
     /// What the build needs from the scene, read on the frame's thread: the sources' world shapes and mesh
@@ -46,38 +38,39 @@ internal static partial class WalkableGroundBuilder
     }
 
     /// <summary>The ground from described sources; lines for the log go into <paramref name="notes"/>.</summary>
-    public static WalkableGround Assemble(GroundInput input, NavigationSettings settings, int version, List<string> notes)
+    public static GroundBuild Assemble(GroundInput input, NavigationSettings settings, int version, List<string> notes)
     {
-        var shapes = input.Shapes;
-        var meshVertices = input.MeshVertices;
-        float walkableCos = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 90f) * MathF.PI / 180f);
-        if (!FloorBounds(shapes, meshVertices, out var min, out var max))
-            return WalkableGround.Empty(settings, version);
+        if (!FloorBounds(input.Shapes, input.MeshVertices, out var min, out var max))
+            return GroundBuild.Empty(input, settings, version);
         var grid = Frame(settings, min, max, notes);
-
+        var whole = CellRect.Whole(grid);
         var hf = new Heightfield(grid.Width, grid.Depth);
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            switch (s.Kind)
-            {
-                case SourceKind.Box:
-                    GroundRasterizer.Box(hf, grid, s, walkableCos);
-                    break;
-                case SourceKind.Bounds:
-                    GroundRasterizer.Bounds(hf, grid, s);
-                    break;
-                case SourceKind.Mesh:
-                    bool mirrored = s.Scale.X * s.Scale.Y * s.Scale.Z < 0f;
-                    GroundRasterizer.Triangles(hf, grid, meshVertices[i], s.Mesh!.Indices, mirrored, s.WalkableTop, walkableCos);
-                    break;
-            }
-        }
+        for (int i = 0; i < input.Shapes.Count; i++)
+            Rasterize(hf, grid, whole, input, i, settings);
 
-        var nodes = MakeNodes(hf, grid, settings);
+        var nodes = MakeNodes(hf, settings);
         Link(nodes, grid, settings);
         var walkable = Erode(nodes, grid, settings);
-        return MakeRegions(nodes, walkable, grid, settings, version);
+        return MakeRegions(input, nodes, walkable, grid, settings, version);
+    }
+
+    private static void Rasterize(Heightfield hf, in GridFrame grid, in CellRect clip, GroundInput input, int i, NavigationSettings settings)
+    {
+        float walkableCos = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 90f) * MathF.PI / 180f);
+        var s = input.Shapes[i];
+        switch (s.Kind)
+        {
+            case SourceKind.Box:
+                GroundRasterizer.Box(hf, grid, clip, s, walkableCos);
+                break;
+            case SourceKind.Bounds:
+                GroundRasterizer.Bounds(hf, grid, clip, s);
+                break;
+            case SourceKind.Mesh:
+                bool mirrored = s.Scale.X * s.Scale.Y * s.Scale.Z < 0f;
+                GroundRasterizer.Triangles(hf, grid, clip, input.MeshVertices[i], s.Mesh!.Indices, mirrored, s.WalkableTop, walkableCos);
+                break;
+        }
     }
 
     private static Vector3[] WorldVertices(in SourceShape s)
@@ -147,10 +140,13 @@ internal static partial class WalkableGroundBuilder
         public int Count => Floor.Length;
     }
 
-    /// <summary>A node on every walkable span top with the agent's height free above it.</summary>
-    private static NodeSet MakeNodes(Heightfield hf, in GridFrame grid, NavigationSettings settings)
+    /// <summary>
+    /// A node on every walkable span top with the agent's height free above it, for the heightfield's columns
+    /// (numbered within its window, which for a whole build is the grid).
+    /// </summary>
+    private static NodeSet MakeNodes(Heightfield hf, NavigationSettings settings)
     {
-        int columns = grid.ColumnCount;
+        int columns = hf.Width * hf.Depth;
         var first = new int[columns + 1];
         int count = 0;
         for (int c = 0; c < columns; c++)
@@ -197,50 +193,45 @@ internal static partial class WalkableGroundBuilder
     /// </summary>
     private static void Link(NodeSet nodes, in GridFrame grid, NavigationSettings settings)
     {
-        int count = nodes.Count, width = grid.Width, depth = grid.Depth;
-        var links = new byte[count * 4];
+        var links = new byte[nodes.Count * 4];
         Array.Fill(links, WalkableGround.NoLink);
+        nodes.Links = links;
+        Link(nodes, grid, settings, CellRect.Whole(grid));
+    }
+
+    /// <summary>Links again every pair of neighbouring nodes with an end in <paramref name="dirty"/>; the others keep theirs.</summary>
+    private static void Link(NodeSet nodes, in GridFrame grid, NavigationSettings settings, in CellRect dirty)
+    {
+        int width = grid.Width, depth = grid.Depth;
+        var around = dirty.Grow(1).Intersect(CellRect.Whole(grid));
+        var links = nodes.Links;
         var first = nodes.ColumnFirst;
-        var floor = nodes.Floor;
-        var ceiling = nodes.Ceiling;
         float step = settings.StepHeight, height = settings.AgentHeight;
-        for (int z = 0; z < depth; z++)
-            for (int x = 0; x < width; x++)
+        for (int z = around.Z0; z < around.Z1; z++)
+            for (int x = around.X0; x < around.X1; x++)
             {
                 int c = z * width + x;
+                bool inside = dirty.Contains(x, z);
                 for (int n = first[c]; n < first[c + 1]; n++)
                     for (int d = 0; d < 4; d++)
                     {
                         int nx = x + StepX[d], nz = z + StepZ[d];
-                        if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth)
+                        if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth || !(inside || dirty.Contains(nx, nz)))
                             continue;
-                        int nc = nz * width + nx;
-                        int best = -1;
-                        float bestRise = float.MaxValue;
-                        for (int m = first[nc]; m < first[nc + 1]; m++)
-                        {
-                            float rise = MathF.Abs(floor[m] - floor[n]);
-                            if (rise > step || rise >= bestRise)
-                                continue;
-                            if (MathF.Min(ceiling[m], ceiling[n]) - MathF.Max(floor[m], floor[n]) < height)
-                                continue;
-                            best = m;
-                            bestRise = rise;
-                        }
-                        if (best >= 0 && best - first[nc] < WalkableGround.NoLink)
-                            links[n * 4 + d] = (byte)(best - first[nc]);
+                        links[n * 4 + d] = RawLink(nodes, n, nz * width + nx, step, height);
                     }
             }
-        // Keep only links both ends agree on.
-        for (int z = 0; z < depth; z++)
-            for (int x = 0; x < width; x++)
+        // Keep only links both ends agree on; a pair's two ends are both in this set or both out of it.
+        for (int z = around.Z0; z < around.Z1; z++)
+            for (int x = around.X0; x < around.X1; x++)
             {
                 int c = z * width + x;
+                bool inside = dirty.Contains(x, z);
                 for (int n = first[c]; n < first[c + 1]; n++)
                     for (int d = 0; d < 4; d++)
                     {
                         byte layer = links[n * 4 + d];
-                        if (layer == WalkableGround.NoLink)
+                        if (layer == WalkableGround.NoLink || !(inside || dirty.Contains(x + StepX[d], z + StepZ[d])))
                             continue;
                         int m = first[c + StepX[d] + StepZ[d] * width] + layer;
                         byte back = links[m * 4 + ((d + 2) & 3)];
@@ -248,7 +239,27 @@ internal static partial class WalkableGroundBuilder
                             links[n * 4 + d] = WalkableGround.NoLink;
                     }
             }
-        nodes.Links = links;
+    }
+
+    /// <summary>The layer of the node in column <paramref name="nc"/> that node <paramref name="n"/> would step to, before the ends agree.</summary>
+    private static byte RawLink(NodeSet nodes, int n, int nc, float step, float height)
+    {
+        var first = nodes.ColumnFirst;
+        var floor = nodes.Floor;
+        var ceiling = nodes.Ceiling;
+        int best = -1;
+        float bestRise = float.MaxValue;
+        for (int m = first[nc]; m < first[nc + 1]; m++)
+        {
+            float rise = MathF.Abs(floor[m] - floor[n]);
+            if (rise > step || rise >= bestRise)
+                continue;
+            if (MathF.Min(ceiling[m], ceiling[n]) - MathF.Max(floor[m], floor[n]) < height)
+                continue;
+            best = m;
+            bestRise = rise;
+        }
+        return best >= 0 && best - first[nc] < WalkableGround.NoLink ? (byte)(best - first[nc]) : WalkableGround.NoLink;
     }
 
     internal static int Neighbour(NodeSet nodes, in GridFrame grid, int n, int d)
