@@ -1,9 +1,14 @@
+using System.Globalization;
+
 namespace Skyweb.Engine;
 
 /// <summary>A destination for log lines.</summary>
 public interface ILogSink
 {
     void Write(string line);
+
+    /// <summary>A line lent for the call only; a sink that keeps lines makes its own string.</summary>
+    void Write(ReadOnlySpan<char> line) => Write(line.ToString());
 }
 
 /// <summary>
@@ -18,10 +23,34 @@ public sealed class Log
 
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
 
+    private char[] buffer = new char[64];
+
     public void Write(string line)
     {
         for (int i = 0; i < sinks.Count; i++)
             sinks[i].Write(line);
+    }
+
+    public void Write(ReadOnlySpan<char> line)
+    {
+        for (int i = 0; i < sinks.Count; i++)
+            sinks[i].Write(line);
+    }
+
+    /// <summary>
+    /// The same line as <c>prefix + value.ToString(CultureInfo.InvariantCulture)</c>, built in a buffer kept for
+    /// the next one, so lines written every frame cost nothing.
+    /// </summary>
+    public void Write<T>(string prefix, T value) where T : ISpanFormattable
+    {
+        if (sinks.Count == 0)
+            return;
+        int written;
+        while (buffer.Length < prefix.Length
+            || !value.TryFormat(buffer.AsSpan(prefix.Length), out written, default, CultureInfo.InvariantCulture))
+            buffer = new char[Math.Max(buffer.Length * 2, prefix.Length + 32)];
+        prefix.CopyTo(buffer);
+        Write(buffer.AsSpan(0, prefix.Length + written));
     }
 }
 
@@ -62,8 +91,10 @@ public sealed class TextLogSink : ILogSink, IDisposable
         return new TextLogSink(stream, ownsWriter: true);
     }
 
+    public void Write(string line) => Write(line.AsSpan());
+
     // A full disk or a closed pipe must not stop the game: the sink says so once and goes quiet.
-    public void Write(string line)
+    public void Write(ReadOnlySpan<char> line)
     {
         if (broken)
             return;

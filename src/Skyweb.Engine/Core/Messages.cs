@@ -19,10 +19,35 @@ internal static class MethodTable
 
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> noArgument = new();
     private static readonly ConcurrentDictionary<(Type, string), Handler?> handlers = new();
+    private static readonly ConcurrentDictionary<Type, HashSet<string>> names = new();
+
+    /// <summary>
+    /// Learns a component type when its first component is made (a scene's build, a spawn): the names it has
+    /// and a bound handler for each of its marked targets. A message in play then costs no reflection, even
+    /// when it goes to every component of a dying body and most of them have no such method.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        names.GetOrAdd(type, static t => NamesOf(t));
+        foreach (var m in MethodsOf(type))
+        {
+            if (!m.IsDefined(typeof(MessageTargetAttribute), false))
+                continue;
+            try
+            {
+                Message(type, m.Name);
+                NoArgument(type, m.Name);
+            }
+            catch (ArgumentException)
+            {
+                // No delegate fits it: a send to it fails then, as it did before.
+            }
+        }
+    }
 
     /// <summary>The type's own (or inherited) method <paramref name="name"/> without parameters, or null.</summary>
     public static Action<Component>? NoArgument(Type type, string name) =>
-        noArgument.GetOrAdd((type, name), static key =>
+        !Has(type, name) ? null : noArgument.GetOrAdd((type, name), static key =>
         {
             var m = Find(key.Item1, key.Item2, 0);
             return m == null ? null : Bind<Action<Component>>(nameof(CallNone), nameof(CallNoneReturning), m, null);
@@ -30,7 +55,7 @@ internal static class MethodTable
 
     /// <summary>A message receiver: a method named <paramref name="name"/> taking nothing or one argument.</summary>
     public static Handler? Message(Type type, string name) =>
-        handlers.GetOrAdd((type, name), static key =>
+        !Has(type, name) ? null : handlers.GetOrAdd((type, name), static key =>
         {
             var m = Find(key.Item1, key.Item2, 1) ?? Find(key.Item1, key.Item2, 0);
             if (m == null)
@@ -84,6 +109,24 @@ internal static class MethodTable
 
     private static Action<Component, object?> CallOneReturning<T, TArg, TResult>(Func<T, TArg, TResult> call) where T : class =>
         (c, a) => call((T)(object)c, (TArg)a!);
+
+    // A type never prepared (asked before any of its components was made) learns its names on this first ask.
+    private static bool Has(Type type, string name) => names.GetOrAdd(type, static t => NamesOf(t)).Contains(name);
+
+    private static HashSet<string> NamesOf(Type type)
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var m in MethodsOf(type))
+            set.Add(m.Name);
+        return set;
+    }
+
+    private static IEnumerable<MethodInfo> MethodsOf(Type type)
+    {
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                yield return m;
+    }
 
     // Only the component's own handlers answer: the engine's lifecycle hooks (and their overrides) and the
     // base class's own methods are never reached by name, so a message cannot run OnCreate a second time.

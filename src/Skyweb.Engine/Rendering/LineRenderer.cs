@@ -5,7 +5,9 @@ namespace Skyweb.Engine.Rendering;
 /// <summary>A line of constant width through world-space points (a rope, a beam); unlit.</summary>
 public sealed class LineRenderer : Component, IActiveSlot
 {
+    // Room for the most points the line has had: a trail that grows and shrinks every frame reuses it.
     private Vector3[] positions = new Vector3[2];
+    private int count = 2;
 
     public bool Visible { get; set; } = true;
 
@@ -19,12 +21,15 @@ public sealed class LineRenderer : Component, IActiveSlot
     /// <summary>Number of points (2 by default); growing keeps the existing ones and adds points at the origin.</summary>
     public int PositionCount
     {
-        get => positions.Length;
+        get => count;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value != positions.Length)
-                Array.Resize(ref positions, value);
+            if (value > positions.Length)
+                Array.Resize(ref positions, Math.Max(value, positions.Length * 2));
+            if (value > count)
+                Array.Clear(positions, count, value - count);
+            count = value;
         }
     }
 
@@ -32,14 +37,14 @@ public sealed class LineRenderer : Component, IActiveSlot
 
     public Vector3 GetPosition(int index) => positions[CheckIndex(index)];
 
-    public ReadOnlySpan<Vector3> Positions => positions;
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, count);
 
-    public bool IsDrawable => Visible && positions.Length >= 2 && Width > 0f && IsActiveAndEnabled;
+    public bool IsDrawable => Visible && count >= 2 && Width > 0f && IsActiveAndEnabled;
 
     private int CheckIndex(int index)
     {
-        if ((uint)index >= (uint)positions.Length)
-            throw new ArgumentOutOfRangeException(nameof(index), $"Line '{Name}' has {positions.Length} points; there is no point {index}.");
+        if ((uint)index >= (uint)count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Line '{Name}' has {count} points; there is no point {index}.");
         return index;
     }
 

@@ -82,5 +82,6 @@ internal sealed class MenuPilot
 
     /// <summary>The name, or the name with the " (n)" the scenes add to repeated names.</summary>
     private static bool IsNamed(SceneObject? obj, string name) =>
-        obj != null && (obj.Name == name || (obj.Name.StartsWith(name + " (", StringComparison.Ordinal) && obj.Name.EndsWith(')')));
+        obj != null && obj.Name.StartsWith(name, StringComparison.Ordinal)
+        && (obj.Name.Length == name.Length || (obj.Name.AsSpan(name.Length).StartsWith(" (", StringComparison.Ordinal) && obj.Name.EndsWith(')')));
 }

@@ -24,7 +24,7 @@ public partial class MeleeWeaponHandler
     [MessageTarget]
     public void ThrowHammer()
     {
-        Log.Write("hammer threw: " + Now);
+        Log.Write("hammer threw: ", Now);
         if (Hammer == null)
             return;
         var dir = InDirectionOf != null ? InDirectionOf.Forward : Transform.Forward;
@@ -81,12 +81,12 @@ public partial class MeleeWeaponHandler
         float speed = HammerBody?.Speed ?? 0f;
         if (speed > pullMagnitude)
         {
-            Log.Write(speed.ToString(CultureInfo.InvariantCulture));
+            Log.Write("", speed);
             return;
         }
         if (StartPulling)
             return;
-        Log.Write("hammer pull: " + Now);
+        Log.Write("hammer pull: ", Now);
         allowReturn = false;
         StartPulling = true;
         // Straight back through whatever stands between, striking again on the way.
@@ -119,7 +119,7 @@ public partial class MeleeWeaponHandler
     [MessageTarget]
     public void ResetHammer()
     {
-        Log.Write("hammer reset: " + Now);
+        Log.Write("hammer reset: ", Now);
         if (HammerBody is { } body)
         {
             body.Velocity = Vector3.Zero;

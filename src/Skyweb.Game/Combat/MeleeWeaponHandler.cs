@@ -175,5 +175,5 @@ public partial class MeleeWeaponHandler : Component
 
     private bool Pressed(int button) => Runtime.Input.GetButtonDown(attackButtons[button]) || (heldOver & (1 << button)) != 0;
 
-    private string Now => ((float)Time.GameSeconds).ToString(CultureInfo.InvariantCulture);
+    private float Now => (float)Time.GameSeconds;
 }

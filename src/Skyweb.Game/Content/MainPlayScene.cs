@@ -6,6 +6,7 @@ using Skyweb.Engine.UI;
 using Skyweb.Game.Combat;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content.Audio;
+using Skyweb.Game.Content.Effects;
 using Skyweb.Game.Content.Fighters;
 using Skyweb.Game.Content.Levels;
 using Skyweb.Game.Flow;
@@ -172,6 +173,7 @@ public static partial class MainPlayScene
         }
         ObjectiveHud(runtime, names, controller, player);
         AddContactShadows(runtime);
+        Group(nameof(EffectWarmUp)).AddComponent<EffectWarmUp>();
         return new Parts(names, canvas, manager, dialogs, controller, objectives, built);
     }
 }

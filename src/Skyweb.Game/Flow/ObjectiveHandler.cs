@@ -163,7 +163,7 @@ public partial class ObjectiveHandler : Component
 
     private void FadeInStep()
     {
-        Log.Write("in: " + Alpha.ToString(CultureInfo.InvariantCulture));
+        Log.Write("in: ", Alpha);
         if (Alpha < 1f)
         {
             Alpha += Time.DeltaTime;
@@ -176,7 +176,7 @@ public partial class ObjectiveHandler : Component
 
     private void FadeOutStep()
     {
-        Log.Write("out: " + Alpha.ToString(CultureInfo.InvariantCulture));
+        Log.Write("out: ", Alpha);
         if (Alpha > 0f)
         {
             Alpha -= Time.DeltaTime;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Skyweb.Engine;
 
@@ -28,13 +29,26 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
 
     public string FilePath => path;
 
+    // Written by hand, not by the serializer: its first use in a run builds tens of kilobytes of type metadata,
+    // and the first event often comes in the middle of play (a level won).
+    private readonly ArrayBufferWriter<byte> line = new(256);
+
     public void SendEvent(string name)
     {
-        var line = JsonSerializer.Serialize(new AnalyticsEvent(name, utcNow().ToUniversalTime().ToString("O")));
+        line.ResetWrittenCount();
+        using (var json = new Utf8JsonWriter(line))
+        {
+            json.WriteStartObject();
+            json.WriteString("event", name);
+            json.WriteString("utc", utcNow().ToUniversalTime().ToString("O"));
+            json.WriteEndObject();
+        }
+        line.Write("\n"u8);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, line + "\n");
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(line.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -44,10 +58,6 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
             failed = true;
         }
     }
-
-    private sealed record AnalyticsEvent(
-        [property: System.Text.Json.Serialization.JsonPropertyName("event")] string Event,
-        [property: System.Text.Json.Serialization.JsonPropertyName("utc")] string Utc);
 }
 
 /// <summary>Keeps the events in memory (tests, headless tools).</summary>

@@ -175,4 +175,48 @@ public sealed class MessagesTests : IDisposable
 
         Assert.Empty(hooked.Calls);
     }
+
+    // Types of their own: the method table is shared by every runtime of the process, so no other test may warm them.
+    private sealed class Dying : Component
+    {
+        public int Deaths;
+
+        [MessageTarget]
+        public void OnDeath() => Deaths++;
+    }
+
+    private sealed class Bystander : Component
+    {
+    }
+
+    private sealed class Odd : Component
+    {
+        [MessageTarget]
+        public void Bump(ref int count) => count++;
+    }
+
+    [Fact]
+    public void The_first_message_to_a_body_made_in_play_finds_its_receivers_without_allocating()
+    {
+        var body = fx.Runtime.CreateObject("body");
+        var dying = body.AddComponent<Dying>();
+        body.AddComponent<Bystander>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        body.SendMessage("OnDeath");
+        body.SendMessage("OnDeathWeb");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, dying.Deaths);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_marked_method_no_handler_fits_does_not_stop_its_component_being_made()
+    {
+        var odd = target.AddComponent<Odd>();
+
+        Assert.NotNull(odd);
+        Assert.Equal(0, fx.Runtime.ErrorCount);
+    }
 }

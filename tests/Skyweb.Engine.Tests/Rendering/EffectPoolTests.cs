@@ -66,4 +66,43 @@ public sealed class EffectPoolTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Prewarmed_copies_wait_parked_and_the_first_spawns_wake_them_instead_of_copying()
+    {
+        var template = Template();
+        var pool = EffectPool.Of(fx.Runtime);
+        pool.Prewarm(template, 2);
+        int objects = fx.Runtime.Objects.Count;
+        Assert.Equal(2, pool.ParkedCount);
+
+        var a = pool.Spawn(template, new Vector3(1f, 0f, 0f), Quaternion.Identity);
+        var b = pool.Spawn(template, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        fx.Advance();
+
+        Assert.Equal(objects, fx.Runtime.Objects.Count);
+        Assert.NotSame(a, b);
+        Assert.All(new[] { a, b }, copy => Assert.Equal(6, copy.GetComponent<ParticleSystem>()!.ParticleCount));
+        Assert.Equal(new Vector3(2f, 0f, 0f), b.GetComponent<ParticleSystem>()!.Particles[0].Position);
+    }
+
+    [Fact]
+    public void Prewarming_again_tops_up_to_the_count_with_live_copies_only()
+    {
+        var template = Template();
+        var pool = EffectPool.Of(fx.Runtime);
+        pool.Prewarm(template, 2);
+        // A parked copy can go with its scene.
+        var gone = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        fx.Until("the sparks die out", () => !gone.ActiveSelf, 60);
+        fx.Runtime.Destroy(gone);
+        fx.Advance();
+
+        pool.Prewarm(template, 3);
+        pool.Prewarm(template, 3);
+
+        Assert.Equal(3, pool.ParkedCount);
+        for (int i = 0; i < 3; i++)
+            Assert.False(pool.Spawn(template, Vector3.Zero, Quaternion.Identity).IsDestroyed);
+    }
 }

@@ -114,4 +114,25 @@ public sealed class RenderModelTests : IDisposable
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.Zero));
         Assert.Contains("no point 2", e.Message);
     }
+
+    [Fact]
+    public void A_line_that_shrinks_and_grows_again_gets_new_points_at_the_origin_and_keeps_its_room()
+    {
+        var line = fx.Runtime.CreateObject("trail").AddComponent<LineRenderer>();
+        line.PositionCount = 4;
+        for (int i = 0; i < 4; i++)
+            line.SetPosition(i, new Vector3(i + 1, 0f, 0f));
+
+        line.PositionCount = 1;
+        Assert.Equal(new[] { new Vector3(1, 0, 0) }, line.Positions.ToArray());
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.GetPosition(1));
+        line.PositionCount = 3;
+        Assert.Equal(new[] { new Vector3(1, 0, 0), Vector3.Zero, Vector3.Zero }, line.Positions.ToArray());
+
+        // A trail's every frame: its length goes up and down within the room it has had.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 100; n++)
+            line.PositionCount = 1 + n % 4;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

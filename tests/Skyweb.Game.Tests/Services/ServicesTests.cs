@@ -133,6 +133,22 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal("level_failed_Failed_3", second.RootElement.GetProperty("event").GetString());
     }
 
+    [Theory]
+    [InlineData("level_completed_Completed_7")]
+    [InlineData("say \"hi\" <b>&amp;</b> \\ ünï")]
+    [InlineData("")]
+    public void A_line_reads_as_the_serializer_would_write_the_event(string name)
+    {
+        var clock = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
+        var analytics = new JsonLinesAnalytics(folder, new Log(), () => clock);
+
+        analytics.SendEvent(name);
+        analytics.SendEvent(name);
+
+        string expected = JsonSerializer.Serialize(new Dictionary<string, string> { ["event"] = name, ["utc"] = clock.ToString("O") }) + "\n";
+        Assert.Equal(expected + expected, File.ReadAllText(Path.Combine(folder, JsonLinesAnalytics.FileName)));
+    }
+
     [Fact]
     public void An_unwritable_file_is_reported_once_and_changes_nothing()
     {

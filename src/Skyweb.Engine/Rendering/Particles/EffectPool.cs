@@ -61,6 +61,34 @@ public sealed class EffectPool
         return made;
     }
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> now, parked, until <paramref name="count"/> wait for it: the
+    /// first sparks and shots of a fight then wake a copy instead of making one. Call while play is warming up.
+    /// </summary>
+    public void Prewarm(SceneObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        int waiting = 0;
+        if (parked.TryGetValue(template, out var stack))
+        {
+            // Copies parked in a scene that has gone were destroyed with it: let them go now.
+            foreach (var copy in stack)
+                if (copy.IsDestroyed)
+                    templateOf.Remove(copy);
+            var live = stack.Where(static c => !c.IsDestroyed).Reverse().ToArray();
+            stack.Clear();
+            foreach (var copy in live)
+                stack.Push(copy);
+            waiting = stack.Count;
+        }
+        for (; waiting < count; waiting++)
+        {
+            var made = runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            templateOf[made] = template;
+            TryPark(made);
+        }
+    }
+
     /// <summary>Parks a finished copy made by <see cref="Spawn"/>; false for anything else (which is then destroyed).</summary>
     internal bool TryPark(SceneObject copy)
     {
