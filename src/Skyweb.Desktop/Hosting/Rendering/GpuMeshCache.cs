@@ -66,6 +66,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
 
     private static Raylib_cs.Mesh[] Upload(Mesh mesh)
     {
+        if (mesh.VertexCount <= MeshUpload.MaxVerticesPerPart)
+            return [UploadWhole(mesh)];
         var parts = MeshUpload.Prepare(mesh);
         var result = new Raylib_cs.Mesh[parts.Count];
         for (int i = 0; i < parts.Count; i++)
@@ -76,18 +78,41 @@ public sealed unsafe class GpuMeshCache : IDisposable
             m.Normals = (float*)Copy<System.Numerics.Vector3>(p.Normals);
             m.TexCoords = (float*)Copy<System.Numerics.Vector2>(p.Uvs);
             m.Indices = (ushort*)Copy<ushort>(p.Triangles);
-            Raylib.UploadMesh(ref m, false);
-            // The GPU holds the vertices now, so the CPU copies go. The indices stay: raylib draws a mesh
-            // whose index pointer is null as a plain triangle list. UnloadMesh frees them.
-            Raylib.MemFree(m.Vertices);
-            Raylib.MemFree(m.Normals);
-            Raylib.MemFree(m.TexCoords);
-            m.Vertices = null;
-            m.Normals = null;
-            m.TexCoords = null;
+            Send(ref m);
             result[i] = m;
         }
         return result;
+    }
+
+    // One part, the common case: written straight into raylib's buffers, so that a character's first
+    // appearance in a fight does not build managed copies of every piece.
+    private static Raylib_cs.Mesh UploadWhole(Mesh mesh)
+    {
+        var source = mesh.Triangles;
+        var m = new Raylib_cs.Mesh(mesh.VertexCount, source.Length / 3);
+        m.Vertices = (float*)Copy(mesh.Positions);
+        m.Normals = (float*)Copy(mesh.Normals);
+        var uvs = (System.Numerics.Vector2*)Raylib.MemAlloc((uint)(mesh.VertexCount * sizeof(System.Numerics.Vector2)));
+        MeshUpload.RendererUvs(mesh.Uvs, new Span<System.Numerics.Vector2>(uvs, mesh.VertexCount));
+        m.TexCoords = (float*)uvs;
+        var indices = (ushort*)Raylib.MemAlloc((uint)(source.Length * sizeof(ushort)));
+        MeshUpload.RendererTriangles(source, new Span<ushort>(indices, source.Length));
+        m.Indices = indices;
+        Send(ref m);
+        return m;
+    }
+
+    private static void Send(ref Raylib_cs.Mesh m)
+    {
+        Raylib.UploadMesh(ref m, false);
+        // The GPU holds the vertices now, so the CPU copies go. The indices stay: raylib draws a mesh
+        // whose index pointer is null as a plain triangle list. UnloadMesh frees them.
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
     }
 
     private static void* Copy<T>(ReadOnlySpan<T> source) where T : unmanaged

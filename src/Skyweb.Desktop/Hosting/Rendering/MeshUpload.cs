@@ -11,6 +11,24 @@ public static class MeshUpload
 {
     public const int MaxVerticesPerPart = ushort.MaxValue;
 
+    /// <summary>Uvs with v turned over.</summary>
+    public static void RendererUvs(ReadOnlySpan<Vector2> uvs, Span<Vector2> into)
+    {
+        for (int i = 0; i < uvs.Length; i++)
+            into[i] = SpaceConversion.ToRendererUv(uvs[i]);
+    }
+
+    /// <summary>A mesh's triangles as 16-bit indices, winding flipped (the mesh has at most 65,535 vertices).</summary>
+    public static void RendererTriangles(ReadOnlySpan<int> triangles, Span<ushort> into)
+    {
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            into[i] = (ushort)triangles[i];
+            into[i + 1] = (ushort)triangles[i + 2];
+            into[i + 2] = (ushort)triangles[i + 1];
+        }
+    }
+
     /// <summary>
     /// The mesh in renderer order: winding flipped, v turned over, split into parts of at most
     /// <paramref name="maxVertices"/> vertices where it is larger (each part repeats the vertices it shares).
@@ -20,21 +38,19 @@ public static class MeshUpload
         if (maxVertices < 3)
             throw new ArgumentOutOfRangeException(nameof(maxVertices));
         var source = mesh.Triangles;
-        var flipped = new int[source.Length];
-        SpaceConversion.FlipWinding(source, flipped);
         var parts = new List<MeshPart>();
         if (mesh.VertexCount <= maxVertices)
         {
             var uvs = new Vector2[mesh.VertexCount];
-            for (int i = 0; i < uvs.Length; i++)
-                uvs[i] = SpaceConversion.ToRendererUv(mesh.Uvs[i]);
-            var tri = new ushort[flipped.Length];
-            for (int i = 0; i < tri.Length; i++)
-                tri[i] = (ushort)flipped[i];
+            RendererUvs(mesh.Uvs, uvs);
+            var tri = new ushort[source.Length];
+            RendererTriangles(source, tri);
             parts.Add(new MeshPart(mesh.Positions.ToArray(), mesh.Normals.ToArray(), uvs, tri));
             return parts;
         }
 
+        var flipped = new int[source.Length];
+        SpaceConversion.FlipWinding(source, flipped);
         var remap = new int[mesh.VertexCount];
         Array.Fill(remap, -1);
         var used = new List<int>();

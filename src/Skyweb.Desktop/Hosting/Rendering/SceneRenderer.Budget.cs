@@ -85,8 +85,36 @@ public sealed unsafe partial class SceneRenderer
             var r = renderers[i];
             if (r.Mesh != null)
                 liveMeshes.Add(r.Mesh);
-            if (r.Material != null && liveMaterials.Add(r.Material) && r.Material.MainTexture != null)
-                liveTextures.Add(r.Material.MainTexture);
+            if (r.Material != null && liveMaterials.Add(r.Material))
+            {
+                if (r.Material.MainTexture != null)
+                    liveTextures.Add(r.Material.MainTexture);
+                if (r.Material.EmissionTexture != null)
+                    liveTextures.Add(r.Material.EmissionTexture);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Uploads and batches what every opaque renderer holds, in view or not: the first sight of a block or a
+    /// character, seconds into play, then costs neither an upload nor a new batch.
+    /// </summary>
+    private void Warm(RenderWorld world)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawable || r.Material!.IsTransparent)
+                continue;
+            var key = new BatchKey(r.Mesh!, r.Material);
+            if (batches.ContainsKey(key))
+                continue;
+            AddBatch(key);
+            meshes.Get(r.Mesh!, frame);
+            textures.Get(r.Material.MainTexture, frame);
+            if (r.Material.EmissionTexture != null)
+                textures.Get(r.Material.EmissionTexture, frame);
         }
     }
 }

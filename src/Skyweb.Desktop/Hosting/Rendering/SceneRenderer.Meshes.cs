@@ -31,8 +31,8 @@ public sealed unsafe partial class SceneRenderer
 
     private sealed class Batch(Mesh mesh, EngineMaterial material) : Instances
     {
-        public readonly Mesh Mesh = mesh;
-        public readonly EngineMaterial Material = material;
+        public Mesh Mesh = mesh;
+        public EngineMaterial Material = material;
         public long LastUsed;
 
         // The largest of this pass's instances, from the centre of its bounds (metres): what decides the depth-first pass.
@@ -44,6 +44,7 @@ public sealed unsafe partial class SceneRenderer
     private readonly List<(MeshRenderer Renderer, float Distance)> seeThrough = new();
     // Room made up front: the first eviction, minutes into play, must not allocate either.
     private readonly List<BatchKey> staleBatches = new(64);
+    private readonly Stack<Batch> spareBatches = new(64);
     private long pass;
 
     private static readonly Comparison<Batch> ByState = static (a, b) =>
@@ -93,7 +94,7 @@ public sealed unsafe partial class SceneRenderer
             }
             var key = new BatchKey(r.Mesh, r.Material);
             if (!batches.TryGetValue(key, out var batch))
-                batches[key] = batch = new Batch(r.Mesh, r.Material);
+                batch = AddBatch(key);
             if (batch.Pass != pass)
             {
                 batch.Pass = pass;
@@ -168,13 +169,36 @@ public sealed unsafe partial class SceneRenderer
         seeThrough.Clear();
     }
 
-    private void EvictBatches()
+    // Every spawned fighter wears materials of its own: its batches are kept for the next one's, so that a
+    // new face in a fight costs no batch and no instance array.
+    private Batch AddBatch(BatchKey key)
+    {
+        Batch batch;
+        if (spareBatches.Count > 0)
+        {
+            batch = spareBatches.Pop();
+            batch.Mesh = key.Mesh;
+            batch.Material = key.Material;
+            batch.Pass = 0;
+            batch.Count = 0;
+        }
+        else
+            batch = new Batch(key.Mesh, key.Material);
+        batch.LastUsed = frame;
+        batches[key] = batch;
+        return batch;
+    }
+
+    private void EvictBatches(long olderThan)
     {
         foreach (var (key, b) in batches)
-            if (b.LastUsed < frame - EvictAfterFrames && !(liveMeshes.Contains(key.Mesh) && liveMaterials.Contains(key.Material)))
+            if (b.LastUsed < olderThan && !(liveMeshes.Contains(key.Mesh) && liveMaterials.Contains(key.Material)))
                 staleBatches.Add(key);
         foreach (var key in staleBatches)
-            batches.Remove(key);
+        {
+            batches.Remove(key, out var b);
+            spareBatches.Push(b!);
+        }
         staleBatches.Clear();
     }
 }

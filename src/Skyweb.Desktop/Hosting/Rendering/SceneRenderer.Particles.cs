@@ -22,7 +22,8 @@ public sealed unsafe partial class SceneRenderer
     private static readonly Comparison<(ParticleSystem System, float Distance)> FarSystemFirst = static (a, b) =>
     {
         int c = b.Distance.CompareTo(a.Distance);
-        return c != 0 ? c : a.System.Blend.CompareTo(b.System.Blend);
+        // As numbers: an enum's own CompareTo takes an object and boxes both.
+        return c != 0 ? c : ((int)a.System.Blend).CompareTo((int)b.System.Blend);
     };
 
     private void DrawParticles(Camera camera, RenderWorld world, RenderSettings settings)

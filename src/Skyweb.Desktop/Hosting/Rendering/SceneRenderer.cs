@@ -33,6 +33,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private DepthProgram? depth;
     private DepthProgram? depthInstanced;
     private long frame;
+    private int seenLoads = -1;
+    private long sceneFrame;
     private RenderStats stats;
 
     /// <summary>Renderers sharing one mesh and material are drawn in one instanced call once there are this many.</summary>
@@ -77,12 +79,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         if (frame % 30 == 0)
             textTextures.Evict(frame);
-        if (frame % 120 == 0)
+        bool newScene = runtime.Scenes.LoadCount != seenLoads;
+        if (newScene)
+        {
+            seenLoads = runtime.Scenes.LoadCount;
+            sceneFrame = frame;
+        }
+        if (newScene || frame % 120 == 0)
         {
             CollectLive(world);
-            meshes.Evict(frame - EvictAfterFrames, liveMeshes);
-            textures.Evict(frame - EvictAfterFrames, liveTextures);
-            EvictBatches();
+            Warm(world);
+            // Only what the scene on show has not used goes: the next wave of a kind of enemy, ten seconds
+            // after the last one fell, finds its meshes still uploaded.
+            long olderThan = Math.Min(frame - EvictAfterFrames, sceneFrame);
+            meshes.Evict(olderThan, liveMeshes);
+            textures.Evict(olderThan, liveTextures);
+            // A batch is cheap to fill again from the spares, and a fallen fighter's materials never come back.
+            EvictBatches(frame - EvictAfterFrames);
         }
     }
 
