@@ -107,6 +107,8 @@ public sealed unsafe partial class SceneRenderer
             var r = renderers[i];
             if (!r.IsDrawable || r.Material!.IsTransparent)
                 continue;
+            if (IsLit(r.Material) && !casterBatches.ContainsKey(r.Mesh!))
+                casterBatches[r.Mesh!] = new Instances();
             var key = new BatchKey(r.Mesh!, r.Material);
             if (batches.ContainsKey(key))
                 continue;

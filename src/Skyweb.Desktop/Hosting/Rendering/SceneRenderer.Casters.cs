@@ -9,7 +9,7 @@ namespace Skyweb.Desktop.Hosting.Rendering;
 // What casts into the shadow map: the opaque lit renderers in the sun's square, grouped by mesh alone.
 public sealed unsafe partial class SceneRenderer
 {
-    private readonly Dictionary<Mesh, Instances> casterBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, Instances> casterBatches = new(1024, ReferenceEqualityComparer.Instance);
     private readonly List<(Mesh Mesh, Instances Batch)> castersDrawn = new();
     private long casterPass;
 
@@ -48,10 +48,11 @@ public sealed unsafe partial class SceneRenderer
 
     private void ForgetIdleCasters()
     {
-        // Meshes of a scene that went away; one check every couple of seconds is plenty.
+        // Meshes of a scene that went away; one check every couple of seconds is plenty. Live ones stay, as
+        // their batches do: a block that comes back into the sun's square costs nothing.
         staleCasters.Clear();
         foreach (var (mesh, b) in casterBatches)
-            if (b.Pass < casterPass - EvictAfterFrames)
+            if (b.Pass < casterPass - EvictAfterFrames && !liveMeshes.Contains(mesh))
                 staleCasters.Add(mesh);
         foreach (var mesh in staleCasters)
             casterBatches.Remove(mesh);

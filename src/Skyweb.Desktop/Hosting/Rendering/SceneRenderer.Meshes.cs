@@ -39,7 +39,8 @@ public sealed unsafe partial class SceneRenderer
         public float Radius;
     }
 
-    private readonly Dictionary<BatchKey, Batch> batches = new();
+    // Sized for a city and its crowds, so that a new kind of fighter seconds into play does not grow them.
+    private readonly Dictionary<BatchKey, Batch> batches = new(1024);
     private readonly List<Batch> drawn = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> seeThrough = new();
     // Room made up front: the first eviction, minutes into play, must not allocate either.
