@@ -174,6 +174,8 @@ public sealed partial class GameRuntime
         }
         for (int i = 0; i < oldUnderNew.Count; i++)
             RefreshActivation(oldUnderNew[i]);
+        // Characters placed asleep wake in the middle of play; what they need is made in the scene's load.
+        Animation?.PrepareInactive(fresh);
     }
 
     private static void SettleHierarchyFlags(SceneObject o, long firstNew, List<SceneObject> oldUnderNew)
