@@ -27,6 +27,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         path = Path.Combine(dataFolder, FileName);
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        // The writer's escaping tables are built on its first string (about 50 KB): at start-up, not at the first event.
+        json = new Utf8JsonWriter(line);
+        json.WriteStringValue("<start-up>");
+        json.Flush();
     }
 
     public string FilePath => path;
@@ -35,16 +39,13 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     // and the first event often comes in the middle of play (a level won). The writer and the file stay open
     // for the next event, so one costs nothing but the write.
     private readonly ArrayBufferWriter<byte> line = new(256);
-    private Utf8JsonWriter? json;
+    private readonly Utf8JsonWriter json;
     private SafeFileHandle? file;
 
     public void SendEvent(string name)
     {
         line.ResetWrittenCount();
-        if (json == null)
-            json = new Utf8JsonWriter(line);
-        else
-            json.Reset(line);
+        json.Reset(line);
         Span<char> utc = stackalloc char[40];
         utcNow().ToUniversalTime().TryFormat(utc, out int length, "O", CultureInfo.InvariantCulture);
         json.WriteStartObject();
