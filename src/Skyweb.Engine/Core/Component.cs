@@ -90,6 +90,18 @@ public abstract class Component
     /// <summary>Runs once when the component (or its object) is destroyed, after <see cref="OnDeactivate"/>.</summary>
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// Learns a component type now, as its first component would (its hooks and message targets, by reflection):
+    /// for types whose first component is added in the middle of play.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type))
+            throw new ArgumentException($"{type.Name} is not a component.", nameof(type));
+        ComponentHookTable.For(type);
+    }
+
     internal void Attach(SceneObject owner)
     {
         Object = owner;
