@@ -54,21 +54,6 @@ public sealed class AnimationSystem : IAnimationSystem
         }
     }
 
-    /// <summary>Binds the animators of the scene's inactive objects now, so waking them binds nothing in play.</summary>
-    public void PrepareInactive(IReadOnlyList<SceneObject> built)
-    {
-        for (int i = 0; i < built.Count; i++)
-        {
-            var o = built[i];
-            if (o.ActiveInHierarchy || o.IsTemplate || o.IsDestroyed)
-                continue;
-            var comps = o.ComponentList;
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is Animator a)
-                    a.BindAhead();
-        }
-    }
-
     internal void Add(Animator animator)
     {
         if (!animators.Contains(animator))

@@ -54,8 +54,8 @@ public sealed partial class Animator
         public BlendTree1D? Tree;
     }
 
-    /// <summary>Binds before the first update; a controller that cannot be used is left to that update to report.</summary>
-    internal void BindAhead()
+    // Bound while asleep, before the first update; a controller that cannot be used is left to that update to report.
+    internal override void PrepareAsleep()
     {
         try
         {

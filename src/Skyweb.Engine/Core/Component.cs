@@ -63,6 +63,12 @@ public abstract class Component
     /// <summary>Runs once, the first time the object is active in the hierarchy (the component may be disabled).</summary>
     protected internal virtual void OnCreate() { }
 
+    /// <summary>
+    /// The engine's own components, on an object a scene builds inactive: buffers they would make on waking are
+    /// made in the scene's load instead. Runs no game code.
+    /// </summary>
+    internal virtual void PrepareAsleep() { }
+
     /// <summary>Runs each time the component becomes active and enabled, right after <see cref="OnCreate"/> the first time.</summary>
     protected internal virtual void OnActivate() { }
 

@@ -17,11 +17,6 @@ public interface IPhysicsSimulation
 public interface IAnimationSystem
 {
     void Advance(float dt);
-
-    /// <summary>A scene was just built: work its inactive objects will need when they wake can be done now.</summary>
-    void PrepareInactive(IReadOnlyList<SceneObject> built)
-    {
-    }
 }
 
 /// <summary>
