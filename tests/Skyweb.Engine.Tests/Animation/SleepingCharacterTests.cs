@@ -8,7 +8,6 @@ namespace Skyweb.Engine.Tests.Animation;
 public sealed class SleepingCharacterTests : IDisposable
 {
     private readonly EngineFixture fx = new();
-    private Animator? awake;
     private Animator? sleeper;
 
     public void Dispose() => fx.Dispose();
@@ -35,7 +34,7 @@ public sealed class SleepingCharacterTests : IDisposable
     {
         fx.Runtime.Scenes.Register("street", r =>
         {
-            awake = Character(r, "walker", Controller(false));
+            Character(r, "walker", Controller(false));
             sleeper = Character(r, "guard", Controller(brokenSleeper));
             sleeper.Object.SetActive(false);
         });
