@@ -1,5 +1,6 @@
 using Skyweb.Engine;
 using Skyweb.Engine.UI;
+using Skyweb.Game.Combat;
 using Skyweb.Game.Common;
 using Skyweb.Game.Content;
 using Skyweb.Game.Content.Ui;
@@ -30,5 +31,8 @@ public static class GameSetup
         settings.Apply(runtime);
         UiSystem.Of(runtime).FocusRingColor = MenuLook.FocusRing;
         BuildList.Register(runtime);
+        // Added to objects only in play (a fighter's first blow, a blast): learnt now, not in the middle of a fight.
+        Component.Prepare(typeof(HitStop));
+        Component.Prepare(typeof(Explosions));
     }
 }

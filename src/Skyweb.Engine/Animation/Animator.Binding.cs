@@ -54,6 +54,19 @@ public sealed partial class Animator
         public BlendTree1D? Tree;
     }
 
+    // Bound while asleep, before the first update; a controller that cannot be used is left to that update to report.
+    internal override void PrepareAsleep()
+    {
+        try
+        {
+            Bind();
+        }
+        catch (Exception)
+        {
+            failedController = null;
+        }
+    }
+
     private bool Bind()
     {
         if (playing != null && playing.Owner == this && playing.Controller == controller)

@@ -63,6 +63,12 @@ public abstract class Component
     /// <summary>Runs once, the first time the object is active in the hierarchy (the component may be disabled).</summary>
     protected internal virtual void OnCreate() { }
 
+    /// <summary>
+    /// The engine's own components, on an object a scene builds inactive: buffers they would make on waking are
+    /// made in the scene's load instead. Runs no game code.
+    /// </summary>
+    internal virtual void PrepareAsleep() { }
+
     /// <summary>Runs each time the component becomes active and enabled, right after <see cref="OnCreate"/> the first time.</summary>
     protected internal virtual void OnActivate() { }
 
@@ -89,6 +95,18 @@ public abstract class Component
 
     /// <summary>Runs once when the component (or its object) is destroyed, after <see cref="OnDeactivate"/>.</summary>
     protected internal virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// Learns a component type now, as its first component would (its hooks and message targets, by reflection):
+    /// for types whose first component is added in the middle of play.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type))
+            throw new ArgumentException($"{type.Name} is not a component.", nameof(type));
+        ComponentHookTable.For(type);
+    }
 
     internal void Attach(SceneObject owner)
     {

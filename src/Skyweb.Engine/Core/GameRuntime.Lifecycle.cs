@@ -174,6 +174,16 @@ public sealed partial class GameRuntime
         }
         for (int i = 0; i < oldUnderNew.Count; i++)
             RefreshActivation(oldUnderNew[i]);
+        // Characters placed asleep wake in the middle of play; what they need is made in the scene's load.
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var o = fresh[i];
+            if (o.ActiveInHierarchy || o.IsTemplate || o.IsDestroyed)
+                continue;
+            var comps = o.ComponentList;
+            for (int j = 0; j < comps.Count; j++)
+                comps[j].PrepareAsleep();
+        }
     }
 
     private static void SettleHierarchyFlags(SceneObject o, long firstNew, List<SceneObject> oldUnderNew)

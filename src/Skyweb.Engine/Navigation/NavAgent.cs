@@ -158,8 +158,10 @@ public sealed partial class NavAgent : Component
 
     protected internal override void OnCreate()
     {
-        // Template clones copy every field of the original: runtime state starts afresh here.
-        path = new NavPath();
+        // Template clones copy every field of the original: runtime state starts afresh here (a path made while
+        // asleep is this agent's own; a copy's still names the original, as copying remaps no field of a path).
+        if (path?.Owner != this)
+            PrepareAsleep();
         place = GroundPoint.None;
         planQueued = false;
         world = null;
@@ -168,6 +170,11 @@ public sealed partial class NavAgent : Component
         hasWritten = false;
         hasHeading = false;
         velocity = desired = seek = Vector3.Zero;
+    }
+
+    internal override void PrepareAsleep()
+    {
+        path = new NavPath { Owner = this };
     }
 
     protected internal override void OnActivate() => NavigationWorld.Of(Runtime).Register(this);

@@ -25,6 +25,9 @@ public sealed class NavPath
     private float[] after = new float[64];
     private bool afterKnown;
 
+    /// <summary>The agent that made it for itself, if one did.</summary>
+    internal NavAgent? Owner { get; init; }
+
     public NavPathStatus Status { get; internal set; }
 
     /// <summary>Corners in walking order; the last is the goal. The start is not included.</summary>

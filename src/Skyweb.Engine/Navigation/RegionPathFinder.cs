@@ -251,11 +251,13 @@ internal sealed class RegionPathFinder
     {
         if (cost.Length >= regions)
             return;
-        cost = new float[regions];
-        parent = new int[regions];
-        entry = new Vector3[regions];
-        seen = new int[regions];
-        closed = new int[regions];
+        // A patch or a crate moved in play splits a few regions more: room for them keeps those searches from growing again.
+        int size = Math.Max(regions + regions / 4 + 16, cost.Length * 2);
+        cost = new float[size];
+        parent = new int[size];
+        entry = new Vector3[size];
+        seen = new int[size];
+        closed = new int[size];
         stamp = 0;
     }
 

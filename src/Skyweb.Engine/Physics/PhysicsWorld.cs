@@ -196,11 +196,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         var body = rb.Body!;
         rb.KeepVelocities(body.Velocity, body.AngularVelocity);
         SwapRemove(bodies, rb, rb.Index, static (x, i) => x.Index = i);
-        // Its colliders stay where they are: on a parent's body if there is one, else static.
+        // Its colliders stay where they are: on a parent's body if there is one, else static. One whose object is
+        // going inactive with the body (a ragdoll's bone going, a dead fighter) leaves now: made static, its shapes
+        // and body would be built only to be dropped by its own deactivation a moment later.
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.Colliders);
         foreach (var c in scratchColliders)
-            Rehost(c, FindHost(c));
+        {
+            if (!c.Object.ActiveInHierarchy)
+                RemoveCollider(c);
+            else
+                Rehost(c, FindHost(c));
+        }
         scratchColliders.Clear();
         rb.Colliders.Clear();
         RemoveBodyLater(body);

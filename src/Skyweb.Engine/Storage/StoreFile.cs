@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -52,14 +53,23 @@ internal static class StoreFile
     /// <summary>Writes all values through a flushed temp file renamed over the old one. Returns false on failure.</summary>
     internal static bool Save(string filePath, Dictionary<string, StoredValue> values, Log log)
     {
-        string tempPath = TempPath(filePath);
+        // Values change at a level's end, in play: the text, the writer and the paths are kept for the next write.
+        var s = scratch ??= new Scratch();
+        if (s.FilePath != filePath)
+        {
+            s.FilePath = filePath;
+            s.TempPath = TempPath(filePath);
+            s.Folder = Path.GetDirectoryName(filePath);
+        }
+        string tempPath = s.TempPath!;
+        string? folder = s.Folder;
         try
         {
-            byte[] content = Serialize(values);
-            string? folder = Path.GetDirectoryName(filePath);
+            var content = Write(s, values);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the content is written in one call, and a stream's buffer would be made for each write.
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
@@ -77,26 +87,48 @@ internal static class StoreFile
         }
     }
 
-    internal static byte[] Serialize(Dictionary<string, StoredValue> values)
+    internal static byte[] Serialize(Dictionary<string, StoredValue> values) => Write(new Scratch(), values).ToArray();
+
+    private sealed class Scratch
     {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
+        public readonly ArrayBufferWriter<byte> Buffer = new(1024);
+        public readonly List<string> Keys = new();
+        public readonly Utf8JsonWriter Writer;
+        public string? FilePath;
+        public string? TempPath;
+        public string? Folder;
+
+        public Scratch() => Writer = new Utf8JsonWriter(Buffer, writerOptions);
+    }
+
+    // One per thread: runtimes on other threads (tests) write their own stores.
+    [ThreadStatic]
+    private static Scratch? scratch;
+
+    private static readonly Comparison<string> ordinal = string.CompareOrdinal;
+
+    private static ReadOnlySpan<byte> Write(Scratch s, Dictionary<string, StoredValue> values)
+    {
+        var keys = s.Keys;
+        keys.Clear();
+        keys.AddRange(values.Keys);
+        keys.Sort(ordinal);
+        s.Buffer.ResetWrittenCount();
+        var writer = s.Writer;
+        writer.Reset(s.Buffer);
+        writer.WriteStartObject();
+        foreach (string key in keys)
         {
-            writer.WriteStartObject();
-            foreach (string key in keys)
-            {
-                StoredValue v = values[key];
-                if (v.Text is null)
-                    writer.WriteNumber(key, v.Number);
-                else
-                    writer.WriteString(key, v.Text);
-            }
-            writer.WriteEndObject();
+            StoredValue v = values[key];
+            if (v.Text is null)
+                writer.WriteNumber(key, v.Number);
+            else
+                writer.WriteString(key, v.Text);
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        s.Buffer.Write("\n"u8);
+        return s.Buffer.WrittenSpan;
     }
 
     /// <summary>Returns null on success, otherwise why the content is not a valid store.</summary>

@@ -44,7 +44,7 @@ public partial class FightingPed
         if (dead)
             return;
         dead = true;
-        Log.Write("hit: " + h);
+        HitLine.Write(Log, h);
         CountKill();
         StripFighting();
         DestroyIfPresent(GetComponent<CapsuleCollider>());

@@ -123,8 +123,8 @@ public partial class PlayerFightController : Component
         // A web throw wins over a punch or kick of the same frame.
         if (WebBulletWait && input.GetButtonDown(WebThrowButton))
         {
-            if (bullet != null)
-                Destroy(bullet);
+            if (bullet is { IsDestroyed: false })
+                bullet.SetActive(false);
             a = WebHitName;
             WebBulletWait = false;
         }
@@ -220,10 +220,26 @@ public partial class PlayerFightController : Component
         CanFireWeb = false;
         var hand = ThisAnimator!.GetBoneTransform(HumanBone.RightHand);
         var at = hand?.Position ?? Transform.Position;
-        bullet = Runtime.Instantiate(WebTemplate!, at, Transform.Rotation);
+        bullet = ReuseWeb(at) ?? Runtime.Instantiate(WebTemplate!, at, Transform.Rotation);
         bullet.GetComponent<RigidBody>()?.AddForce(Transform.Forward * WebForce);
         if (Websound != null)
             ThisAudioSource?.PlayOneShot(Websound);
+    }
+
+    // One web ball serves every throw: a spent or recalled one waits, inactive, for the next (a copy costs kilobytes).
+    private SceneObject? ReuseWeb(System.Numerics.Vector3 at)
+    {
+        if (bullet is not { IsDestroyed: false, IsDestroyPending: false, ActiveSelf: false } web)
+            return null;
+        web.Transform.Position = at;
+        web.Transform.Rotation = Transform.Rotation;
+        if (web.GetComponent<RigidBody>() is { } body)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+        web.SetActive(true);
+        return web;
     }
 
     private CapsuleCollider? ColliderOf(HitColliders which) => which switch

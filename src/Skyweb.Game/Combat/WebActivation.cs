@@ -72,6 +72,7 @@ public class WebActivation : Component
     }
 
     /// <summary>Shows the web now; the shot ends a second later.</summary>
+    [MessageTarget]
     public void AvtivateWeb()
     {
         Web?.SetActive(true);
@@ -82,6 +83,7 @@ public class WebActivation : Component
     }
 
     /// <summary>End of a web shot; the component goes, the webbed body stays.</summary>
+    [MessageTarget]
     public void TakeYourTime()
     {
         EndShot();
@@ -89,6 +91,7 @@ public class WebActivation : Component
     }
 
     /// <summary>End of the backhand shot; the component stays (the body goes with its object).</summary>
+    [MessageTarget]
     public void TakeYourTimeOne() => EndShot();
 
     /// <summary>The follow camera's settings while a kill shot runs.</summary>

@@ -19,7 +19,7 @@ public class WebHitBox : Component, ITriggerEnterReceiver
     public void OnTriggerEnter(Collider other)
     {
         // Several entries can arrive in one step; the projectile is spent on the first.
-        if (Object.IsDestroyPending)
+        if (!Object.ActiveInHierarchy || Object.IsDestroyPending)
             return;
         // Zeroed when nothing is hit: a point at the origin means there is no wall.
         PhysicsWorld.Of(Runtime).Raycast(Transform.Position, Transform.Forward, WallSearch, Impact, out var hit);
@@ -27,6 +27,7 @@ public class WebHitBox : Component, ITriggerEnterReceiver
         target.GetComponent<EnemyReactionController>()?.HitSoundOnly();
         var health = target.GetComponent<HealthManager>();
         health?.OnHitWeb(health.HP, hit);
-        Destroy(Object);
+        // Spent, it waits for the thrower's next throw.
+        Object.SetActive(false);
     }
 }

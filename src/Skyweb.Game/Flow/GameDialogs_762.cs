@@ -57,6 +57,7 @@ public partial class GameDialogs_762 : Component
     }
 
     /// <summary>Stops the game; called by name <see cref="FreezeDelaySeconds"/> after a panel opens.</summary>
+    [MessageTarget]
     public void timee() => Time.Scale = 0f;
 
     public void ClearUI()

@@ -141,8 +141,10 @@ public partial class GameManager_762 : Component
         CallLater(chosen, 5f);
     }
 
+    [MessageTarget]
     public void OnSuccess() => GameDialogs_762.instance?.Dia_Success();
 
+    [MessageTarget]
     public void OnSuccessRate() => GameDialogs_762.instance?.Dia_Rate();
 
     public void OnRated()
@@ -161,6 +163,7 @@ public partial class GameManager_762 : Component
 
     public void OnFailAfter(float time) => CallLater(nameof(OnFail), time);
 
+    [MessageTarget]
     public void OnFail()
     {
         if (MobileControls != null)

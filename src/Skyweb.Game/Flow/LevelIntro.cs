@@ -66,6 +66,7 @@ public class LevelIntro : Component
         CallLater(nameof(EndIt), delay);
     }
 
+    [MessageTarget]
     public void SwitchDummy()
     {
         if (index >= CamDummies.Length)
@@ -76,6 +77,7 @@ public class LevelIntro : Component
         index++;
     }
 
+    [MessageTarget]
     public void EndIt()
     {
         Finish();

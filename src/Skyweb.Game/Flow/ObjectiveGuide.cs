@@ -103,15 +103,19 @@ public partial class ObjectiveGuide : Component
         Marker.Object.SetActive(true);
     }
 
-    // The label changes several times a second while the hero moves: each distance is written once per run.
-    private static readonly string?[] metresTexts = new string?[1000];
+    // The label changes several times a second while the hero moves: every distance is written once, before play.
+    private static readonly string[] metresTexts = MakeMetresTexts(1000);
 
-    private static string MetresText(int metres)
+    private static string[] MakeMetresTexts(int count)
     {
-        if ((uint)metres >= (uint)metresTexts.Length)
-            return metres.ToString(CultureInfo.InvariantCulture) + " m";
-        return metresTexts[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
+        var texts = new string[count];
+        for (int m = 0; m < count; m++)
+            texts[m] = m.ToString(CultureInfo.InvariantCulture) + " m";
+        return texts;
     }
+
+    private static string MetresText(int metres) =>
+        (uint)metres < (uint)metresTexts.Length ? metresTexts[metres] : metres.ToString(CultureInfo.InvariantCulture) + " m";
 
     private void UpdateLine(ObjectiveHandler handler)
     {

@@ -53,6 +53,7 @@ public partial class MainScene_762 : Component
 
     public void afterOk() => CallLater(nameof(AfterAfterOk), AfterOkDelay);
 
+    [MessageTarget]
     public void AfterAfterOk() => Runtime.Scenes.Load(SceneNames.MainPlay762);
 
     public void startScene() => Runtime.Scenes.Load(2);

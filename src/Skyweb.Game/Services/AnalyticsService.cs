@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Skyweb.Engine;
 
 namespace Skyweb.Game.Services;
@@ -25,33 +27,47 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         path = Path.Combine(dataFolder, FileName);
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        // The writer's escaping tables are built on its first string (about 50 KB): at start-up, not at the first event.
+        json = new Utf8JsonWriter(line);
+        json.WriteStringValue("<start-up>");
+        json.Flush();
     }
 
     public string FilePath => path;
 
     // Written by hand, not by the serializer: its first use in a run builds tens of kilobytes of type metadata,
-    // and the first event often comes in the middle of play (a level won).
+    // and the first event often comes in the middle of play (a level won). The writer and the file stay open
+    // for the next event, so one costs nothing but the write.
     private readonly ArrayBufferWriter<byte> line = new(256);
+    private readonly Utf8JsonWriter json;
+    private SafeFileHandle? file;
 
     public void SendEvent(string name)
     {
         line.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(line))
-        {
-            json.WriteStartObject();
-            json.WriteString("event", name);
-            json.WriteString("utc", utcNow().ToUniversalTime().ToString("O"));
-            json.WriteEndObject();
-        }
+        json.Reset(line);
+        Span<char> utc = stackalloc char[40];
+        utcNow().ToUniversalTime().TryFormat(utc, out int length, "O", CultureInfo.InvariantCulture);
+        json.WriteStartObject();
+        json.WriteString("event"u8, name);
+        json.WriteString("utc"u8, utc[..length]);
+        json.WriteEndObject();
+        json.Flush();
         line.Write("\n"u8);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(line.WrittenSpan);
+            if (file == null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            }
+            // At the file's end as it is now: another writer of the same folder may have added lines.
+            RandomAccess.Write(file, line.WrittenSpan, RandomAccess.GetLength(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
+            file = null;
             // An event that cannot be delivered changes nothing in the game; say so once.
             if (!failed)
                 log.Write($"Analytics: could not write {path}: {e.Message}");

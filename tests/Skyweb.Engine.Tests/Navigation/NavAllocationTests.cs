@@ -54,4 +54,29 @@ public sealed class NavAllocationTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.All(walkers.Concat(chasers), a => Assert.True(a.IsOnGround));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void ASearchOnAGroundWithAFewRegionsMoreAllocatesNothing(int crates)
+    {
+        // Crates dropped in the open split the regions around them, as props and ragdolls do in play.
+        fx.Navigation.BuildInBackground = false;
+        var path = new NavPath();
+        var from = new Vector3(-25f, 0f, 25f);
+        var to = new Vector3(25f, 0f, -25f);
+        Assert.True(fx.Navigation.CalculatePath(from, to, path));
+        int regions = fx.Navigation.Ground.RegionCount;
+        for (int i = 0; i < crates; i++)
+            fx.Box($"crate {i}", new Vector3(-8f + 5f * i, 0.5f, 14f - 9f * i), new Vector3(1.5f, 1f, 1.5f));
+        fx.Advance(30);
+        Assert.True(fx.Navigation.Ground.RegionCount > regions, $"{regions} -> {fx.Navigation.Ground.RegionCount}");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool found = fx.Navigation.CalculatePath(from, to, path);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -117,6 +117,31 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ABodyPutAwayWithItsColliderBuildsNothingAndComesBackWhole()
+    {
+        // Ragdoll bones and dead fighters go inactive with their colliders: those are not first made static.
+        f.Ground();
+        var ball = f.Ball("ball", new Vector3(0, 3f, 0));
+        var log = PhysicsFixture.Listen(ball.Object);
+        f.Advance();
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ball.Object.SetActive(false);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, f.World.BodyCount);
+            Assert.False(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, Layers.All, out var hit) && hit.Collider!.Object == ball.Object);
+            ball.Object.SetActive(true);
+            f.Advance();
+        }
+
+        Assert.Equal(0, quietest);
+        f.Until("the ball lands", () => log.Lines.Contains("begin ground"), 3 * 60);
+        Assert.Equal(1, f.World.BodyCount);
+    }
+
+    [Fact]
     public void QueriesAllocateNothingOnceWarm()
     {
         f.Ground();

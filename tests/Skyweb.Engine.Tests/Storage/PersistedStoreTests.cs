@@ -195,6 +195,27 @@ public sealed class PersistedStoreTests : IClassFixture<StoreFolderFixture>, IDi
     // ---- file format --------------------------------------------------------------------------
 
     [Fact]
+    public void AWriteInPlayCostsLittleMoreThanOpeningTheFile()
+    {
+        // Values change at a level's end, in the middle of play; the text is not built anew each time.
+        var store = Open();
+        for (int i = 0; i < 12; i++)
+            store.SetString("Key" + i, "value " + i);
+        store.SetInt("CurrentMission", 1);
+
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.SetInt("CurrentMission", round + 2);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(quietest < 1024, $"{quietest} bytes for a write");
+        Assert.Equal(6, new PersistedStore(path, new Log()).GetInt("CurrentMission"));
+    }
+
+    [Fact]
     public void FileIsSortedIndentedJsonWhateverTheWriteOrder()
     {
         var forward = new PersistedStore(Path.Combine(folder, "a", PersistedStore.FileName), log);

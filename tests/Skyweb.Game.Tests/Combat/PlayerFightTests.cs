@@ -138,6 +138,31 @@ public sealed class PlayerFightTests : IDisposable
     }
 
     [Fact]
+    public void The_next_throw_calls_back_the_web_in_flight_and_throws_it_again_from_the_hand()
+    {
+        var hand = Animator.GetBoneTransform(HumanBone.RightHand)!;
+        Press(PlayerFightController.WebThrowButton);
+        fx.Until("the web leaves the hand", () => fight.bullet != null, 120);
+        var web = fight.bullet!;
+        var first = web.Transform.Position;
+        fx.Advance(30);
+        float firstFlight = web.Transform.Position.Z - first.Z;
+        fx.Until("the cooldown ends", () => fight.WebBulletWait, 120);
+
+        Press(PlayerFightController.WebThrowButton);
+        Assert.False(web.ActiveSelf);
+        fx.Until("the web leaves the hand again", () => web.ActiveSelf, 120);
+        Assert.Same(web, fight.bullet);
+        Assert.True(Vector3.Distance(web.Transform.Position, hand.Position) < 0.01f);
+        var start = web.Transform.Position;
+
+        // Thrown anew, not carried on: the same speed forward as the first throw, from where the hand is now.
+        fx.Advance(30);
+        Assert.InRange(web.Transform.Position.Z - start.Z, 0.9f * firstFlight, 1.1f * firstFlight);
+        Assert.Equal(1, fx.Runtime.Objects.Count(o => o.Name == "WebTemplate" && !o.IsTemplate && !o.IsDestroyed));
+    }
+
+    [Fact]
     public void A_web_throw_pressed_while_reacting_is_lost_but_its_cooldown_has_started()
     {
         Reactions.Hit(Hits.Head_Right_Punch);

@@ -53,7 +53,7 @@ public sealed class WebShotTests : IDisposable
         var web = Throw();
         fx.Until("the web hits", () => body.GetComponent<DeathProbe>()!.WebDeaths == 1, 60);
         double hitAt = fx.Now;
-        Assert.True(web.IsDestroyed);
+        Assert.False(web.ActiveSelf);
         Assert.Equal(0.5f, fx.Runtime.Time.Scale);
         Assert.True(cam.Object.ActiveSelf);
         Assert.Equal(1, fx.Manager.CountDeadAI);
@@ -137,7 +137,7 @@ public sealed class WebShotTests : IDisposable
         fx.Advance();
 
         var web = Throw();
-        fx.Until("the web is spent", () => web.IsDestroyed, 60);
+        fx.Until("the web is spent", () => !web.ActiveSelf, 60);
         fx.Advance(60);
 
         Assert.Equal(ped.Object.GetComponent<HealthManager>()!.HP, ped.Object.GetComponent<HealthManager>()!.hp);

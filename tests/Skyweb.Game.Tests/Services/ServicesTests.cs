@@ -150,6 +150,38 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void After_the_first_event_an_event_allocates_nothing()
+    {
+        // Events come in the middle of play (a level won, failed, started again).
+        var clock = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
+        var analytics = new JsonLinesAnalytics(folder, new Log(), () => clock);
+        analytics.SendEvent("level_started_Next_7");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        analytics.SendEvent("level_completed_Completed_7");
+        analytics.SendEvent("level_failed_Failed_7");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, File.ReadAllLines(Path.Combine(folder, JsonLinesAnalytics.FileName)).Length);
+    }
+
+    [Fact]
+    public void Two_writers_of_one_folder_both_append()
+    {
+        var first = new JsonLinesAnalytics(folder, new Log());
+        var second = new JsonLinesAnalytics(folder, new Log());
+
+        first.SendEvent("a");
+        second.SendEvent("b");
+        first.SendEvent("c");
+
+        var names = File.ReadAllLines(Path.Combine(folder, JsonLinesAnalytics.FileName))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
+        Assert.Equal(["a", "b", "c"], names);
+    }
+
+    [Fact]
     public void An_unwritable_file_is_reported_once_and_changes_nothing()
     {
         Directory.CreateDirectory(folder);
