@@ -88,6 +88,9 @@ public abstract class Collider : Component
         Spare = new List<RigidBodyShape>();
         GeometryDirty = false;
         GeometryQueued = false;
+        // A hit box starts switched off; its shapes are made now, not at a fighter's first blow in play.
+        if (!Enabled && this is PrimitiveCollider)
+            PhysicsWorld.Of(Runtime).PrepareSpare(this);
     }
 
     protected internal override void OnActivate() => PhysicsWorld.Of(Runtime).AddCollider(this);

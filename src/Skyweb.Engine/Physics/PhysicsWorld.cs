@@ -286,6 +286,31 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.QueryBit = 1 << c.BuiltLayer;
     }
 
+    /// <summary>
+    /// Shapes for a collider that starts switched off, kept as the spare its first switching on takes up (and
+    /// reshapes): on the body it will most likely sit on, the first body above it, else one of its own.
+    /// </summary>
+    internal void PrepareSpare(Collider c)
+    {
+        if (disposed || c.Spare.Count > 0)
+            return;
+        var host = c.AlwaysStatic ? null : BodyAbove(c);
+        c.SpareOwnBody = host == null;
+        c.BuildShapes(c.Spare, host == null ? StaticPlacement(c) : AttachedPlacement(c, host), c.SpareOwnBody);
+    }
+
+    private static RigidBody? BodyAbove(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Object.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb)
+                    return rb;
+        }
+        return null;
+    }
+
     private static void TakeOrBuildShapes(Collider c, in ShapePlacement placement, bool ownBody)
     {
         var spare = c.Spare;

@@ -95,6 +95,48 @@ public sealed class TriggerTests : IDisposable
         Assert.True(entries.Count > 100);
     }
 
+    [Fact]
+    public void AHitBoxThatStartsSwitchedOffHasItsShapesBeforeItsFirstBlow()
+    {
+        // As a fighter's copy comes in: the fist is off before the arm is ever active.
+        var target = f.Box("target", new Vector3(1.5f, 0, 0), Vector3.One);
+        var entries = target.Object.AddComponent<EntryCount>();
+        var fighter = f.Ball("fighter", Vector3.Zero, 0.3f);
+        fighter.IsKinematic = true;
+        var arms = f.Object("arms", Vector3.Zero, parent: fighter.Object);
+        arms.SetActive(false);
+        var fist = Fist(new Vector3(0f, 0f, 0f));
+        var other = Fist(new Vector3(0f, 0f, -4f));
+        arms.SetActive(true);
+        f.Advance(2);
+        Assert.Equal(0, entries.Count);
+        // The other fist's swing gives the world's lists their room; the first one's shapes are what is left.
+        other.Enabled = true;
+        f.Advance();
+        other.Enabled = false;
+        f.Advance();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fist.Enabled = true;
+        long cost = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.Advance(2);
+
+        Assert.Equal(1, entries.Count);
+        Assert.Equal(0, cost);
+        Assert.True(f.World.Raycast(new Vector3(0.5f, 5, 0), -Vector3.UnitY, 10f, Layers.All, out var hit, QueryTriggers.Collide));
+        Assert.Same(fist, hit.Collider);
+
+        SphereCollider Fist(Vector3 at)
+        {
+            var hand = f.Object("fist", at, parent: arms);
+            var c = hand.AddComponent<SphereCollider>();
+            c.IsTrigger = true;
+            c.Radius = 1.2f;
+            c.Enabled = false;
+            return c;
+        }
+    }
+
     // Counts without allocating, unlike the event log's lines.
     private sealed class EntryCount : Component, ITriggerEnterReceiver
     {
