@@ -37,7 +37,7 @@ public sealed class WindowHostTests : IDisposable
             new Dictionary<string, string> { ["SKYWEB_HOST_EXERCISE"] = "1", ["SKYWEB_UI_FONT"] = Path.Combine(folder, "no-such-font.ttf") },
             "--scene", "Sandbox", "--frames", "90", "--screenshot", shot, "--log", "-", "--data-dir", Path.Combine(folder, "data"));
 
-        Assert.True(code == 0, $"exit {code}: {err}\n{output}");
+        Assert.True(code == 0, err);
         Assert.True(new FileInfo(shot).Length > 0, err);
     }
 

@@ -79,8 +79,14 @@ public sealed class XvfbDisplay : IDisposable
             process.WaitForExit();
             return (-1, stdout.Result, stderr.Result + "\n(killed after the timeout)");
         }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        var err = stderr.Result;
+        // A failed run's message is its standard error: give it the exit code and the output's end too.
+        if (process.ExitCode != 0)
+            err += $"\n(exit {process.ExitCode}; output ends: {Tail(stdout.Result)})";
+        return (process.ExitCode, stdout.Result, err);
     }
+
+    private static string Tail(string text) => text.Length <= 2000 ? text : text[^2000..];
 
     /// <summary>Starts the game's executable on this display and returns at once; the caller disposes it.</summary>
     public Process StartGame(params string[] args)
