@@ -84,6 +84,12 @@ public partial class PlayerFightController : Component
         ThisAnimator = GetComponent<Animator>();
         ThisAudioSource = GetComponent<AudioSource>();
         ERC = GetComponent<EnemyReactionController>();
+        // The ball the first throw takes up, made with the hero rather than at that throw in the middle of a fight.
+        if (WebTemplate != null && bullet == null)
+        {
+            bullet = Runtime.Instantiate(WebTemplate, Transform.Position, Transform.Rotation);
+            bullet.SetActive(false);
+        }
     }
 
     protected override void OnFrame()

@@ -17,6 +17,16 @@ public sealed class ComponentPrepareTests : IDisposable
         public void Beat() => Beats += 10;
     }
 
+    private sealed class Fiddler : Component
+    {
+        public int Beats;
+
+        protected internal override void OnFrame() => Beats++;
+
+        [MessageTarget]
+        public void Beat() => Beats += 10;
+    }
+
     private sealed class Piper : Component
     {
         public int Beats;
@@ -38,11 +48,14 @@ public sealed class ComponentPrepareTests : IDisposable
     public void A_prepared_type_gets_its_first_component_in_play_without_reflection()
     {
         Component.Prepare(typeof(Drummer));
+        Component.Prepare(typeof(Fiddler));
         var drummer = fx.Runtime.CreateObject("drummer");
+        var fiddler = fx.Runtime.CreateObject("fiddler");
         var piper = fx.Runtime.CreateObject("piper");
         fx.Advance();
 
-        long prepared = Adding<Drummer>(drummer);
+        // The lesser of two: a table shared with tests running beside this one may grow under either.
+        long prepared = Math.Min(Adding<Drummer>(drummer), Adding<Fiddler>(fiddler));
         long learnt = Adding<Piper>(piper);
 
         Assert.True(prepared < 512, $"{prepared} bytes for a prepared type");

@@ -120,9 +120,13 @@ public sealed class PlayerFightTests : IDisposable
     public void One_press_throws_one_web_from_the_right_hand_when_the_throw_is_six_tenths_through()
     {
         var hand = Animator.GetBoneTransform(HumanBone.RightHand)!;
+        // The ball the first throw takes up waits with the hero: no copy is made in the middle of a fight.
+        var waiting = fight.bullet;
+        Assert.False(waiting!.ActiveSelf);
         Press(PlayerFightController.WebThrowButton);
 
-        fx.Until("the web leaves the hand", () => fight.bullet != null, 120);
+        fx.Until("the web leaves the hand", () => fight.bullet is { ActiveSelf: true }, 120);
+        Assert.Same(waiting, fight.bullet);
         var throwing = Animator.GetCurrentState(PlayerFightController.WebThrowLayer);
         Assert.Equal(HeroStates.WebThrow, throwing.Name);
         Assert.InRange(throwing.NormalizedTime, PlayerFightController.WebRelease, PlayerFightController.WebRelease + 0.1f);
@@ -142,7 +146,7 @@ public sealed class PlayerFightTests : IDisposable
     {
         var hand = Animator.GetBoneTransform(HumanBone.RightHand)!;
         Press(PlayerFightController.WebThrowButton);
-        fx.Until("the web leaves the hand", () => fight.bullet != null, 120);
+        fx.Until("the web leaves the hand", () => fight.bullet is { ActiveSelf: true }, 120);
         var web = fight.bullet!;
         var first = web.Transform.Position;
         fx.Advance(30);
@@ -174,13 +178,13 @@ public sealed class PlayerFightTests : IDisposable
         fx.Until("the reaction ends", () => !Reactions.reacting, 120);
         Press(PlayerFightController.WebThrowButton);
         fx.Advance(60);
-        Assert.Null(fight.bullet);
+        Assert.False(fight.bullet is { ActiveSelf: true });
         Assert.False(Plays(PlayerFightController.WebThrowLayer, HeroStates.WebThrow));
 
         fx.Until("the cooldown ends", () => fight.WebBulletWait, 120);
         Assert.InRange(fx.Now - orderedAt, HeroFightKit.WebCooldown, HeroFightKit.WebCooldown + 0.05);
         Press(PlayerFightController.WebThrowButton);
-        fx.Until("the web leaves the hand", () => fight.bullet != null, 120);
+        fx.Until("the web leaves the hand", () => fight.bullet is { ActiveSelf: true }, 120);
     }
 
     [Fact]
