@@ -211,8 +211,8 @@ internal static class Launcher
             var stats = statsFile == null ? null : new FrameStats(options.Headless ? FrameLimit(options) : options.Frames);
             if (options.Headless)
                 RunHeadless(game, player, FrameLimit(options), stats);
-            else
-                RunWindowed(game, player, windowRecorder, options, stderr, stats);
+            else if (!RunWindowed(game, player, windowRecorder, options, stderr, stats))
+                return Fail(stderr, $"skyweb: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; use --headless to run without a window", ExitNoDisplay);
             if (stats != null)
                 stats.WriteJson(statsFile!);
             if (options.Headless && game.Scenes.BuildFailure is { } failure)
@@ -236,7 +236,7 @@ internal static class Launcher
         return null;
     }
 
-    private static void RunWindowed(GameRuntime game, ScriptPlayer? player, InputRecorder? recorder, CommandLine options, TextWriter stderr, FrameStats? stats)
+    private static bool RunWindowed(GameRuntime game, ScriptPlayer? player, InputRecorder? recorder, CommandLine options, TextWriter stderr, FrameStats? stats)
     {
         game.UrlOpener = new DesktopUrlOpener(game.Log);
         // A window reaches the network; headless runs have none, so their logs never depend on a server.
@@ -260,7 +260,7 @@ internal static class Launcher
         Console.CancelKeyPress += onCancel;
         try
         {
-            host.Run(options.Seconds, options.Frames, options.ScreenshotFile);
+            return host.Run(options.Seconds, options.Frames, options.ScreenshotFile);
         }
         finally
         {

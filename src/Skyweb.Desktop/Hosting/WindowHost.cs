@@ -68,8 +68,11 @@ internal sealed class WindowHost
     /// <summary>Ends the run after the current frame (Ctrl+C); safe from another thread.</summary>
     public void Interrupt() => interrupted = true;
 
-    /// <summary>Opens the window and runs until it is closed, the time is up, or a quit is asked for.</summary>
-    public void Run(double? maxSeconds, long? maxFrames, string? finalScreenshot)
+    /// <summary>
+    /// Opens the window and runs until it is closed, the time is up, or a quit is asked for. False when no window
+    /// could be opened (the display went away after the check before start): nothing ran.
+    /// </summary>
+    public bool Run(double? maxSeconds, long? maxFrames, string? finalScreenshot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var gl = Rendering.RendererProbe.RendererName();
@@ -80,6 +83,9 @@ internal sealed class WindowHost
             Stats.Window = (gl ?? "unknown", budget);
         Raylib.SetConfigFlags((budget.Msaa > 1 ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartSize.Width, StartSize.Height, Title);
+        // Drawing without a window crashes in the driver; the caller says why and exits.
+        if (!Raylib.IsWindowReady())
+            return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         if (StartFullscreen)
@@ -107,6 +113,7 @@ internal sealed class WindowHost
                 Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
+        return true;
     }
 
     private void Load(IWindowPart part)

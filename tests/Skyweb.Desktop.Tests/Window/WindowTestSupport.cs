@@ -40,16 +40,18 @@ public sealed class XvfbDisplay : IDisposable
             Display = "";
             return;
         }
-        int number = Enumerable.Range(90, 400).First(IsFree);
-        Display = ":" + number;
+        // The server picks a free display itself and names it once it takes connections: no race with another
+        // server starting or going away beside this one (a socket checked by name could be a dying server's).
         var start = new ProcessStartInfo(ServerPath) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(a);
         server = Process.Start(start)!;
-        // The server is ready once its socket exists.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < deadline && !server.HasExited)
-            Thread.Sleep(50);
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var named = server.StandardOutput.ReadLineAsync();
+        if (!named.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(named.Result, out int number))
+            throw new InvalidOperationException("Xvfb did not name its display");
+        Display = ":" + number;
     }
 
     /// <summary>Runs the game's executable on this display; kills it if it outlives <paramref name="timeout"/>.</summary>
@@ -124,35 +126,6 @@ public sealed class XvfbDisplay : IDisposable
             server.WaitForExit();
         }
         server?.Dispose();
-    }
-
-    // A display is free when no server holds it. Servers killed without a chance to clean up leave their lock
-    // and socket behind; a lock naming a process that is gone is stale, and a new server takes it over.
-    private static bool IsFree(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile))
-            return !File.Exists($"/tmp/.X11-unix/X{n}");
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid))
-                return false;
-            try
-            {
-                using var owner = Process.GetProcessById(pid);
-                return owner.HasExited;
-            }
-            catch (ArgumentException)
-            {
-                File.Delete(lockFile);
-                File.Delete($"/tmp/.X11-unix/X{n}");
-                return true;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     private static string? FindServer() => OperatingSystem.IsLinux() ? Find("Xvfb") : null;
