@@ -41,9 +41,10 @@ public sealed class XvfbDisplay : IDisposable
             return;
         }
         // The server picks a free display itself and names it once it takes connections: no race with another
-        // server starting or going away beside this one (a socket checked by name could be a dying server's).
+        // server starting or going away beside this one. No reset when a game, its last client, exits: a game
+        // started during the reset found no display and crashed in the driver.
         var start = new ProcessStartInfo(ServerPath) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(a);
         server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };
