@@ -231,7 +231,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     internal bool Holds(RigidBody rb) => (uint)rb.Index < (uint)bodies.Count && bodies[rb.Index] == rb;
 
     /// <summary>The nearest rigid body in the simulation on the collider's object or a parent, or null.</summary>
-    internal static RigidBody? FindHost(Collider c)
+    internal static RigidBody? FindHost(Collider c) => BodyAbove(c, registered: true);
+
+    /// <summary>The nearest body on the collider's object or a parent (only one in the simulation, if <paramref name="registered"/>).</summary>
+    private static RigidBody? BodyAbove(Collider c, bool registered)
     {
         if (c.AlwaysStatic)
             return null;
@@ -239,7 +242,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             var comps = t.Object.ComponentList;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RigidBody { IsRegistered: true } rb)
+                if (comps[i] is RigidBody rb && (!registered || rb.IsRegistered))
                     return rb;
         }
         return null;
@@ -294,21 +297,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         if (disposed || c.Spare.Count > 0)
             return;
-        var host = c.AlwaysStatic ? null : BodyAbove(c);
+        // Not yet in the simulation, maybe: a body's own activation can come after its hit boxes' creation.
+        var host = BodyAbove(c, registered: false);
         c.SpareOwnBody = host == null;
         c.BuildShapes(c.Spare, host == null ? StaticPlacement(c) : AttachedPlacement(c, host), c.SpareOwnBody);
-    }
-
-    private static RigidBody? BodyAbove(Collider c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var comps = t.Object.ComponentList;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RigidBody rb)
-                    return rb;
-        }
-        return null;
     }
 
     private static void TakeOrBuildShapes(Collider c, in ShapePlacement placement, bool ownBody)

@@ -96,7 +96,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         MeshUpload.RendererUvs(mesh.Uvs, new Span<System.Numerics.Vector2>(uvs, mesh.VertexCount));
         m.TexCoords = (float*)uvs;
         var indices = (ushort*)Raylib.MemAlloc((uint)(source.Length * sizeof(ushort)));
-        MeshUpload.RendererTriangles(source, new Span<ushort>(indices, source.Length));
+        SpaceConversion.FlipWinding(source, new Span<ushort>(indices, source.Length));
         m.Indices = indices;
         Send(ref m);
         return m;

@@ -18,17 +18,6 @@ public static class MeshUpload
             into[i] = SpaceConversion.ToRendererUv(uvs[i]);
     }
 
-    /// <summary>A mesh's triangles as 16-bit indices, winding flipped (the mesh has at most 65,535 vertices).</summary>
-    public static void RendererTriangles(ReadOnlySpan<int> triangles, Span<ushort> into)
-    {
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
-        {
-            into[i] = (ushort)triangles[i];
-            into[i + 1] = (ushort)triangles[i + 2];
-            into[i + 2] = (ushort)triangles[i + 1];
-        }
-    }
-
     /// <summary>
     /// The mesh in renderer order: winding flipped, v turned over, split into parts of at most
     /// <paramref name="maxVertices"/> vertices where it is larger (each part repeats the vertices it shares).
@@ -44,13 +33,13 @@ public static class MeshUpload
             var uvs = new Vector2[mesh.VertexCount];
             RendererUvs(mesh.Uvs, uvs);
             var tri = new ushort[source.Length];
-            RendererTriangles(source, tri);
+            SpaceConversion.FlipWinding<ushort>(source, tri);
             parts.Add(new MeshPart(mesh.Positions.ToArray(), mesh.Normals.ToArray(), uvs, tri));
             return parts;
         }
 
         var flipped = new int[source.Length];
-        SpaceConversion.FlipWinding(source, flipped);
+        SpaceConversion.FlipWinding<int>(source, flipped);
         var remap = new int[mesh.VertexCount];
         Array.Fill(remap, -1);
         var used = new List<int>();

@@ -74,6 +74,10 @@ public sealed unsafe partial class SceneRenderer
     private readonly HashSet<EngineMaterial> liveMaterials = new(512, ReferenceEqualityComparer.Instance);
     private readonly HashSet<Engine.Rendering.Texture2D> liveTextures = new(256, ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// What live renderers hold, and every opaque one's mesh and textures uploaded and its batch made, in view or
+    /// not: the first sight of a block or a character, seconds into play, then costs neither.
+    /// </summary>
     private void CollectLive(RenderWorld world)
     {
         liveMeshes.Clear();
@@ -92,31 +96,22 @@ public sealed unsafe partial class SceneRenderer
                 if (r.Material.EmissionTexture != null)
                     liveTextures.Add(r.Material.EmissionTexture);
             }
+            if (r.IsDrawable && !r.Material!.IsTransparent)
+                Warm(r.Mesh!, r.Material);
         }
     }
 
-    /// <summary>
-    /// Uploads and batches what every opaque renderer holds, in view or not: the first sight of a block or a
-    /// character, seconds into play, then costs neither an upload nor a new batch.
-    /// </summary>
-    private void Warm(RenderWorld world)
+    private void Warm(Mesh mesh, EngineMaterial material)
     {
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsDrawable || r.Material!.IsTransparent)
-                continue;
-            if (IsLit(r.Material) && !casterBatches.ContainsKey(r.Mesh!))
-                casterBatches[r.Mesh!] = new Instances();
-            var key = new BatchKey(r.Mesh!, r.Material);
-            if (batches.ContainsKey(key))
-                continue;
-            AddBatch(key);
-            meshes.Get(r.Mesh!, frame);
-            textures.Get(r.Material.MainTexture, frame);
-            if (r.Material.EmissionTexture != null)
-                textures.Get(r.Material.EmissionTexture, frame);
-        }
+        if (IsLit(material) && !casterBatches.ContainsKey(mesh))
+            casterBatches[mesh] = new Instances();
+        var key = new BatchKey(mesh, material);
+        if (batches.ContainsKey(key))
+            return;
+        AddBatch(key);
+        meshes.Get(mesh, frame);
+        textures.Get(material.MainTexture, frame);
+        if (material.EmissionTexture != null)
+            textures.Get(material.EmissionTexture, frame);
     }
 }

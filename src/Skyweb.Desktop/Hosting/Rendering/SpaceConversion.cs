@@ -33,14 +33,17 @@ public static class SpaceConversion
         return new Camera3D(ToRenderer(eye), ToRenderer(eye + t.Forward), ToRenderer(t.Up), camera.FieldOfView, CameraProjection.Perspective);
     }
 
-    /// <summary>Engine triangles (a, b, c) become (a, c, b) so that the front survives the mirror.</summary>
-    public static void FlipWinding(ReadOnlySpan<int> engineTriangles, Span<int> rendererTriangles)
+    /// <summary>
+    /// Engine triangles (a, b, c) become (a, c, b) so that the front survives the mirror, as ints or as the 16-bit
+    /// indices a mesh of at most 65,535 vertices is uploaded with.
+    /// </summary>
+    public static void FlipWinding<T>(ReadOnlySpan<int> engineTriangles, Span<T> rendererTriangles) where T : IBinaryInteger<T>
     {
         for (int i = 0; i + 2 < engineTriangles.Length; i += 3)
         {
-            rendererTriangles[i] = engineTriangles[i];
-            rendererTriangles[i + 1] = engineTriangles[i + 2];
-            rendererTriangles[i + 2] = engineTriangles[i + 1];
+            rendererTriangles[i] = T.CreateTruncating(engineTriangles[i]);
+            rendererTriangles[i + 1] = T.CreateTruncating(engineTriangles[i + 2]);
+            rendererTriangles[i + 2] = T.CreateTruncating(engineTriangles[i + 1]);
         }
     }
 
