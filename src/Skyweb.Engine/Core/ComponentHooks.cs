@@ -25,6 +25,7 @@ internal static class ComponentHookTable
     private static ComponentHooks Compute(Type type)
     {
         MethodTable.Prepare(type);
+        CastWarmup.Learn(type);
         var hooks = ComponentHooks.None;
         if (Overrides(type, nameof(Component.OnFirstFrame))) hooks |= ComponentHooks.FirstFrame;
         if (Overrides(type, nameof(Component.OnPhysicsStep))) hooks |= ComponentHooks.PhysicsStep;

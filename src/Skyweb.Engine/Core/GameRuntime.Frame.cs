@@ -38,7 +38,11 @@ public sealed partial class GameRuntime
     }
 
     /// <summary>Step 10: destroys take effect.</summary>
-    public void EndFrame() => ProcessDestroys();
+    public void EndFrame()
+    {
+        ProcessDestroys();
+        CastWarmup.AfterFrame();
+    }
 
     /// <summary>Application quit: every live component hears it once.</summary>
     public void Quit()
