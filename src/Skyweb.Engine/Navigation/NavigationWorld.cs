@@ -39,8 +39,13 @@ public sealed partial class NavigationWorld
     private long checkedFrame = -1;
     private long lastScanFrame = long.MinValue / 2;
     private long lastBuildFrame = long.MinValue / 2;
-    private Task<FinishedBuild>? pending;
+    private GroundJob? pending;
+    private GroundJob? idleJob;
     private long pendingDue;
+    // A description no build reads any more, written over by the next rebuild.
+    private WalkableGroundBuilder.GroundInput? spareInput;
+    // Still read by a rebuild that was given up on; never written over.
+    private WalkableGroundBuilder.GroundInput? abandonedInput;
 
     private NavigationWorld(GameRuntime runtime) => this.runtime = runtime;
 
@@ -129,7 +134,7 @@ public sealed partial class NavigationWorld
         if (pending != null)
         {
             if (forced)
-                pending = null;
+                Abandon();
             else if (frame >= pendingDue)
                 TakePending();
             else
@@ -152,7 +157,7 @@ public sealed partial class NavigationWorld
         if (ground != null && !forced && BuildInBackground)
             StartBackgroundBuild(frame);
         else
-            Take(Make(forced ? null : build, WalkableGroundBuilder.Describe(settings, sources), settings, ++builds));
+            Take(Make(forced ? null : build, WalkableGroundBuilder.Describe(settings, sources, TakeSpareInput()), settings, ++builds));
         dirty = false;
         forced = false;
         lastBuildFrame = frame;
@@ -162,12 +167,25 @@ public sealed partial class NavigationWorld
 
     private void StartBackgroundBuild(long frame)
     {
-        var input = WalkableGroundBuilder.Describe(settings, sources);
-        var with = settings;
-        var last = build;
-        int version = ++builds;
-        pending = Task.Run(() => Make(last, input, with, version));
+        var job = idleJob ?? new GroundJob();
+        idleJob = null;
+        job.Start(build, WalkableGroundBuilder.Describe(settings, sources, TakeSpareInput()), settings, ++builds);
+        pending = job;
         pendingDue = frame + BackgroundBuildFrames;
+    }
+
+    private WalkableGroundBuilder.GroundInput? TakeSpareInput()
+    {
+        var spare = spareInput;
+        spareInput = null;
+        return spare;
+    }
+
+    // The job runs on; its result is dropped, and neither it nor what it reads is used again.
+    private void Abandon()
+    {
+        abandonedInput = build?.Input;
+        pending = null;
     }
 
     /// <summary>A patch of the last build where only a few sources changed, else the whole ground; both give the same ground.</summary>
@@ -181,7 +199,15 @@ public sealed partial class NavigationWorld
 
     private void Take(FinishedBuild finished)
     {
+        var before = build?.Input;
         build = finished.Build;
+        if (before != null && before != build.Input)
+        {
+            if (before == abandonedInput)
+                abandonedInput = null;
+            else
+                spareInput = before;
+        }
         ground = build.Ground;
         if (build.Patched)
             patches++;
@@ -195,7 +221,8 @@ public sealed partial class NavigationWorld
         pending = null;
         try
         {
-            Take(job.GetAwaiter().GetResult());
+            Take(job.Finish());
+            idleJob = job;
         }
         catch (Exception e)
         {
@@ -206,4 +233,57 @@ public sealed partial class NavigationWorld
     }
 
     private sealed record FinishedBuild(GroundBuild Build, List<string> Notes);
+
+    /// <summary>One rebuild on the thread pool; kept and started again for the next, so a rebuild costs the frame nothing.</summary>
+    private sealed class GroundJob : IThreadPoolWorkItem
+    {
+        private readonly ManualResetEventSlim done = new(false);
+        private GroundBuild? last;
+        private WalkableGroundBuilder.GroundInput? input;
+        private NavigationSettings? with;
+        private int version;
+        private FinishedBuild? result;
+        private Exception? failure;
+
+        public void Start(GroundBuild? last, WalkableGroundBuilder.GroundInput input, NavigationSettings with, int version)
+        {
+            this.last = last;
+            this.input = input;
+            this.with = with;
+            this.version = version;
+            result = null;
+            failure = null;
+            done.Reset();
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        public void Execute()
+        {
+            try
+            {
+                result = Make(last, input!, with!, version);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+            finally
+            {
+                last = null;
+                input = null;
+                done.Set();
+            }
+        }
+
+        /// <summary>The build, waited for if it is still running; a failure is thrown here.</summary>
+        public FinishedBuild Finish()
+        {
+            done.Wait();
+            if (failure != null)
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            var made = result!;
+            result = null;
+            return made;
+        }
+    }
 }

@@ -21,20 +21,34 @@ internal static partial class WalkableGroundBuilder
     /// <summary>
     /// What the build needs from the scene, read on the frame's thread: the sources' world shapes and mesh
     /// vertices. The rest of the build touches nothing of the scene and may run on another thread.
+    /// <paramref name="into"/>, a description no build reads any more, is written over instead of making one.
     /// </summary>
-    public static GroundInput Describe(NavigationSettings settings, GroundSources sources)
+    public static GroundInput Describe(NavigationSettings settings, GroundSources sources, GroundInput? into = null)
     {
         settings.Validate();
-        var shapes = new List<SourceShape>(sources.Count);
-        var meshVertices = new List<Vector3[]?>(sources.Count);
+        var shapes = into?.Shapes ?? new List<SourceShape>(sources.Count);
+        var meshVertices = into?.MeshVertices ?? new List<Vector3[]?>(sources.Count);
+        int n = 0;
         for (int i = 0; i < sources.Count; i++)
         {
             if (!GroundSources.Describe(sources[i], settings.WalkableLayers, out var shape))
                 continue;
-            shapes.Add(shape);
-            meshVertices.Add(shape.Kind == SourceKind.Mesh ? WorldVertices(shape) : null);
+            var vertices = shape.Kind == SourceKind.Mesh ? WorldVertices(shape, n < meshVertices.Count ? meshVertices[n] : null) : null;
+            if (n < shapes.Count)
+            {
+                shapes[n] = shape;
+                meshVertices[n] = vertices;
+            }
+            else
+            {
+                shapes.Add(shape);
+                meshVertices.Add(vertices);
+            }
+            n++;
         }
-        return new GroundInput(shapes, meshVertices);
+        shapes.RemoveRange(n, shapes.Count - n);
+        meshVertices.RemoveRange(n, meshVertices.Count - n);
+        return into ?? new GroundInput(shapes, meshVertices);
     }
 
     /// <summary>The ground from described sources; lines for the log go into <paramref name="notes"/>.</summary>
@@ -73,10 +87,10 @@ internal static partial class WalkableGroundBuilder
         }
     }
 
-    private static Vector3[] WorldVertices(in SourceShape s)
+    private static Vector3[] WorldVertices(in SourceShape s, Vector3[]? reuse)
     {
         var local = s.Mesh!.Vertices;
-        var world = new Vector3[local.Length];
+        var world = reuse?.Length == local.Length ? reuse : new Vector3[local.Length];
         for (int i = 0; i < local.Length; i++)
             world[i] = s.Center + Vector3.Transform(local[i] * s.Scale, s.Rotation);
         return world;

@@ -79,4 +79,33 @@ public sealed class NavAllocationTests : IDisposable
         Assert.True(found);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void RebuildsInPlayAllocateNothingOnTheFramesThread()
+    {
+        // A crate shoved about, as a blast does to props: every shove is a rebuild on another thread.
+        var crate = fx.Box("crate", new Vector3(0f, 0.5f, 12f), new Vector3(1.5f, 1f, 1.5f));
+        int shoves = 0;
+        void Shove()
+        {
+            shoves++;
+            crate.Transform.Position = new Vector3(-10f + 4f * (shoves % 6), 0.5f, 12f);
+            for (int f = 0; f < 60; f++)
+            {
+                fx.Navigation.FindNearestPoint(Vector3.Zero, out _);
+                fx.Advance();
+            }
+        }
+        for (int i = 0; i < 3; i++)
+            Shove();
+        int builds = fx.Navigation.BuildCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++)
+            Shove();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(builds + 4, fx.Navigation.BuildCount);
+        Assert.Equal(0, allocated);
+    }
 }
