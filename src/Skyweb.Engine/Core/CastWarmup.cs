@@ -12,33 +12,29 @@ internal static class CastWarmup
     private static readonly HashSet<Type> learned = [];
     private static Type[] from = [];
     private static Type[] to = [];
-    private static int learnedCount;
-    private static int warmedTypes;
+    // Warmed on the thread that met them, so one runtime's load is never paid for in another's frame.
+    [ThreadStatic]
+    private static List<Type>? metHere;
 
     /// <summary>A component type has been met (its first component, or a type prepared ahead).</summary>
-    public static void Learn(Type type)
-    {
-        lock (gate)
-        {
-            if (!learned.Add(type))
-                return;
-            learnedCount = learned.Count;
-        }
-    }
+    public static void Learn(Type type) => (metHere ??= []).Add(type);
 
-    /// <summary>Cheap on a frame without a new component type.</summary>
+    /// <summary>Cheap on a frame in which this thread met no new component type.</summary>
     public static void AfterFrame()
     {
-        if (Volatile.Read(ref learnedCount) == Volatile.Read(ref warmedTypes))
+        var met = metHere;
+        if (met == null || met.Count == 0)
             return;
         lock (gate)
         {
+            foreach (var t in met)
+                learned.Add(t);
+            met.Clear();
             // Only the pairs the new types bring.
             int oldFrom = from.Length, oldTo = to.Length;
             Gather();
             Warm(from, oldFrom, to, 0);
             Warm(from, 0, to, oldTo);
-            Volatile.Write(ref warmedTypes, from.Length);
         }
     }
 

@@ -237,7 +237,9 @@ public sealed partial class NavigationWorld
     /// <summary>One rebuild on the thread pool; kept and started again for the next, so a rebuild costs the frame nothing.</summary>
     private sealed class GroundJob : IThreadPoolWorkItem
     {
-        private readonly ManualResetEventSlim done = new(false);
+        // A plain monitor: a waiting event would make its lock object the first time a frame has to wait.
+        private readonly object gate = new();
+        private bool done;
         private GroundBuild? last;
         private WalkableGroundBuilder.GroundInput? input;
         private NavigationSettings? with;
@@ -253,7 +255,7 @@ public sealed partial class NavigationWorld
             this.version = version;
             result = null;
             failure = null;
-            done.Reset();
+            done = false;
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
 
@@ -271,14 +273,20 @@ public sealed partial class NavigationWorld
             {
                 last = null;
                 input = null;
-                done.Set();
+                lock (gate)
+                {
+                    done = true;
+                    Monitor.PulseAll(gate);
+                }
             }
         }
 
         /// <summary>The build, waited for if it is still running; a failure is thrown here.</summary>
         public FinishedBuild Finish()
         {
-            done.Wait();
+            lock (gate)
+                while (!done)
+                    Monitor.Wait(gate);
             if (failure != null)
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             var made = result!;
