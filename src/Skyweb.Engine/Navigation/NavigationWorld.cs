@@ -157,7 +157,10 @@ public sealed partial class NavigationWorld
         if (ground != null && !forced && BuildInBackground)
             StartBackgroundBuild(frame);
         else
+        {
             Take(Make(forced ? null : build, WalkableGroundBuilder.Describe(settings, sources, TakeSpareInput()), settings, ++builds));
+            ReadyForPlay();
+        }
         dirty = false;
         forced = false;
         lastBuildFrame = frame;
@@ -172,6 +175,16 @@ public sealed partial class NavigationWorld
         job.Start(build, WalkableGroundBuilder.Describe(settings, sources, TakeSpareInput()), settings, ++builds);
         pending = job;
         pendingDue = frame + BackgroundBuildFrames;
+    }
+
+    // A build inside the frame is a scene's load (or a forced one): what the rebuilds in play need is made now.
+    private void ReadyForPlay()
+    {
+        int room = build!.Input.Shapes.Count + 64;
+        spareInput ??= new WalkableGroundBuilder.GroundInput(new(room), new(room));
+        spareInput.Shapes.EnsureCapacity(room);
+        spareInput.MeshVertices.EnsureCapacity(room);
+        idleJob ??= new GroundJob();
     }
 
     private WalkableGroundBuilder.GroundInput? TakeSpareInput()
