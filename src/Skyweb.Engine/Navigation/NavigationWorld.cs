@@ -184,6 +184,7 @@ public sealed partial class NavigationWorld
         spareInput ??= new WalkableGroundBuilder.GroundInput(new(room), new(room));
         spareInput.Shapes.EnsureCapacity(room);
         spareInput.MeshVertices.EnsureCapacity(room);
+        WalkableGroundBuilder.CopyForReuse(build.Input, spareInput);
         idleJob ??= new GroundJob();
     }
 

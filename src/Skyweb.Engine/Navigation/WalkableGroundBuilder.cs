@@ -34,21 +34,33 @@ internal static partial class WalkableGroundBuilder
             if (!GroundSources.Describe(sources[i], settings.WalkableLayers, out var shape))
                 continue;
             var vertices = shape.Kind == SourceKind.Mesh ? WorldVertices(shape, n < meshVertices.Count ? meshVertices[n] : null) : null;
-            if (n < shapes.Count)
-            {
-                shapes[n] = shape;
-                meshVertices[n] = vertices;
-            }
-            else
-            {
-                shapes.Add(shape);
-                meshVertices.Add(vertices);
-            }
+            Put(shapes, n, shape);
+            Put(meshVertices, n, vertices);
             n++;
         }
         shapes.RemoveRange(n, shapes.Count - n);
         meshVertices.RemoveRange(n, meshVertices.Count - n);
         return into ?? new GroundInput(shapes, meshVertices);
+    }
+
+    /// <summary>A description to write the next one over: the same shapes, with vertex arrays of its own.</summary>
+    public static void CopyForReuse(GroundInput from, GroundInput to)
+    {
+        for (int i = 0; i < from.Shapes.Count; i++)
+        {
+            Put(to.Shapes, i, from.Shapes[i]);
+            var had = i < to.MeshVertices.Count ? to.MeshVertices[i] : null;
+            var want = from.MeshVertices[i];
+            Put(to.MeshVertices, i, want == null ? had : had?.Length == want.Length ? had : new Vector3[want.Length]);
+        }
+    }
+
+    private static void Put<T>(List<T> list, int i, T value)
+    {
+        if (i < list.Count)
+            list[i] = value;
+        else
+            list.Add(value);
     }
 
     /// <summary>The ground from described sources; lines for the log go into <paramref name="notes"/>.</summary>
