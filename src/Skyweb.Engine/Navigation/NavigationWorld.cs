@@ -180,7 +180,7 @@ public sealed partial class NavigationWorld
     // A build inside the frame is a scene's load (or a forced one): what the rebuilds in play need is made now.
     private void ReadyForPlay()
     {
-        int room = build!.Input.Shapes.Count + 64;
+        int room = build!.Input.Shapes.Count + WalkableGroundBuilder.DescriptionRoom;
         spareInput ??= new WalkableGroundBuilder.GroundInput(new(room), new(room));
         spareInput.Shapes.EnsureCapacity(room);
         spareInput.MeshVertices.EnsureCapacity(room);

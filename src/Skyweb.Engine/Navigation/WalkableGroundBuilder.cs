@@ -15,6 +15,9 @@ internal static partial class WalkableGroundBuilder
     internal static readonly int[] StepX = [-1, 0, 1, 0];
     internal static readonly int[] StepZ = [0, 1, 0, -1];
 
+    /// <summary>Sources a description has room for beyond those it was made with.</summary>
+    internal const int DescriptionRoom = 64;
+
     /// <summary>The sources as described on the frame's thread, ready for a build anywhere.</summary>
     internal sealed record GroundInput(List<SourceShape> Shapes, List<Vector3[]?> MeshVertices);
 
@@ -26,8 +29,9 @@ internal static partial class WalkableGroundBuilder
     public static GroundInput Describe(NavigationSettings settings, GroundSources sources, GroundInput? into = null)
     {
         settings.Validate();
-        var shapes = into?.Shapes ?? new List<SourceShape>(sources.Count);
-        var meshVertices = into?.MeshVertices ?? new List<Vector3[]?>(sources.Count);
+        // Room for a few more sources, as a description is written over by later rebuilds.
+        var shapes = into?.Shapes ?? new List<SourceShape>(sources.Count + DescriptionRoom);
+        var meshVertices = into?.MeshVertices ?? new List<Vector3[]?>(sources.Count + DescriptionRoom);
         int n = 0;
         for (int i = 0; i < sources.Count; i++)
         {
