@@ -23,7 +23,8 @@ internal sealed class FrameOverlay : IWindowPart
         next = (next + 1) % recent.Length;
         count = Math.Min(count + 1, recent.Length);
         sinceText += frameLength;
-        if (sinceText < 0.5 && text.Length > 0)
+        // Hidden, the text waits: shown again, it is made at once from the frames kept meanwhile.
+        if (!Visible || (sinceText < 0.5 && text.Length > 0))
             return;
         sinceText = 0;
         double sum = 0, worst = 0;

@@ -114,4 +114,22 @@ public sealed unsafe partial class SceneRenderer
         if (material.EmissionTexture != null)
             textures.Get(material.EmissionTexture, frame);
     }
+
+    /// <summary>
+    /// Renderers of objects placed asleep (enemies an objective wakes later) are uploaded and batched with the
+    /// scene: waking a wave of them in the middle of a fight then costs neither an upload nor a batch.
+    /// </summary>
+    private void WarmAsleep(Skyweb.Engine.GameRuntime runtime)
+    {
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.ActiveInHierarchy || o.IsTemplate || o.IsDestroyed)
+                continue;
+            for (int j = 0; j < o.ComponentCount; j++)
+                if (o.GetComponentAt(j) is MeshRenderer { Visible: true, Mesh: { TriangleCount: > 0 } mesh, Material: { IsTransparent: false } material })
+                    Warm(mesh, material);
+        }
+    }
 }

@@ -88,6 +88,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (newScene || frame % 120 == 0)
         {
             CollectLive(world);
+            if (newScene)
+                WarmAsleep(runtime);
             // Only what the scene on show has not used goes: the next wave of a kind of enemy, ten seconds
             // after the last one fell, finds its meshes still uploaded.
             long olderThan = Math.Min(frame - EvictAfterFrames, sceneFrame);
