@@ -80,6 +80,7 @@ public sealed unsafe partial class SceneRenderer
     /// </summary>
     private void CollectLive(RenderWorld world)
     {
+        warmPass++;
         liveMeshes.Clear();
         liveMaterials.Clear();
         liveTextures.Clear();
@@ -101,18 +102,29 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
+    // Each warm-up counts the renderers of every batch, in view or not, and gives the batch room for them all:
+    // a crowd walking into view together then fills room it already has.
     private void Warm(Mesh mesh, EngineMaterial material)
     {
         if (IsLit(material) && !casterBatches.ContainsKey(mesh))
             casterBatches[mesh] = new Instances();
         var key = new BatchKey(mesh, material);
-        if (batches.ContainsKey(key))
-            return;
-        AddBatch(key);
-        meshes.Get(mesh, frame);
-        textures.Get(material.MainTexture, frame);
-        if (material.EmissionTexture != null)
-            textures.Get(material.EmissionTexture, frame);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = AddBatch(key);
+            meshes.Get(mesh, frame);
+            textures.Get(material.MainTexture, frame);
+            if (material.EmissionTexture != null)
+                textures.Get(material.EmissionTexture, frame);
+        }
+        if (batch.WarmPass != warmPass)
+        {
+            batch.WarmPass = warmPass;
+            batch.Renderers = 0;
+        }
+        batch.Renderers++;
+        if (batch.Renderers > batch.Transforms.Length)
+            Array.Resize(ref batch.Transforms, (int)BitOperations.RoundUpToPowerOf2((uint)batch.Renderers));
     }
 
     /// <summary>
@@ -131,5 +143,8 @@ public sealed unsafe partial class SceneRenderer
                 if (o.GetComponentAt(j) is MeshRenderer { Visible: true, Mesh: { TriangleCount: > 0 } mesh, Material: { IsTransparent: false } material })
                     Warm(mesh, material);
         }
+        // A scene's asleep enemies are evicted together after they stay unseen a while: room for them all.
+        staleBatches.EnsureCapacity(batches.Count);
+        spareBatches.EnsureCapacity(batches.Count);
     }
 }

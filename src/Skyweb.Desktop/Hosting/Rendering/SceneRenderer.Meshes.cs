@@ -37,6 +37,10 @@ public sealed unsafe partial class SceneRenderer
 
         // The largest of this pass's instances, from the centre of its bounds (metres): what decides the depth-first pass.
         public float Radius;
+
+        // Renderers counted by the last warm-up (see Warm).
+        public int Renderers;
+        public long WarmPass;
     }
 
     // Sized for a city and its crowds, so that a new kind of fighter seconds into play does not grow them.
@@ -47,6 +51,7 @@ public sealed unsafe partial class SceneRenderer
     private readonly List<BatchKey> staleBatches = new(64);
     private readonly Stack<Batch> spareBatches = new(64);
     private long pass;
+    private long warmPass;
 
     private static readonly Comparison<Batch> ByState = static (a, b) =>
     {
