@@ -128,8 +128,9 @@ public sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// Renderers of objects placed asleep (enemies an objective wakes later) are uploaded and batched with the
-    /// scene: waking a wave of them in the middle of a fight then costs neither an upload nor a batch.
+    /// Renderers of objects placed asleep (enemies an objective wakes later) and of templates (a dropped weapon) are
+    /// uploaded and batched with the scene: waking a wave of them in the middle of a fight, or copying one, then costs
+    /// neither an upload nor a batch.
     /// </summary>
     private void WarmAsleep(Skyweb.Engine.GameRuntime runtime)
     {
@@ -137,7 +138,7 @@ public sealed unsafe partial class SceneRenderer
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.ActiveInHierarchy || o.IsTemplate || o.IsDestroyed)
+            if (o.ActiveInHierarchy || o.IsDestroyed)
                 continue;
             for (int j = 0; j < o.ComponentCount; j++)
                 if (o.GetComponentAt(j) is MeshRenderer { Visible: true, Mesh: { TriangleCount: > 0 } mesh, Material: { IsTransparent: false } material })
