@@ -18,6 +18,9 @@ public class examplescene : Component
 
     public Material? current;
 
+    private static readonly string[] Labels =
+        [.. Enumerable.Range(1, SkyboxResources.Count).Select(n => "Skybox " + n.ToString(CultureInfo.InvariantCulture))];
+
     /// <summary>Degrees, 0 to 360, driven by the slider.</summary>
     public float rotation;
 
@@ -35,8 +38,7 @@ public class examplescene : Component
         float h = Runtime.Input.ScreenHeight;
         for (int n = 1; n <= SkyboxResources.Count; n++)
         {
-            var label = "Skybox " + n.ToString(CultureInfo.InvariantCulture);
-            if (gui.Button(new PixelRect(50, 50 + 40 * (n - 1), 300, 30), label))
+            if (gui.Button(new PixelRect(50, 50 + 40 * (n - 1), 300, 30), Labels[n - 1]))
                 Show(SkyboxResources.PathOf(n));
         }
         gui.Label(new PixelRect(50, h - 50, 300, 30), "Double-click and drag to rotate view");

@@ -40,12 +40,19 @@ public sealed class AnimationViewer : Component
         public float Clock;
         public bool Frozen;
         public bool Stopped;
+
+        // Each step's label, made once: the tour changes step every few seconds for as long as it runs.
+        [NonSerialized]
+        internal string[]? Labels;
     }
 
     protected override void OnFirstFrame()
     {
         foreach (var s in Stands)
+        {
+            s.Labels = s.Steps.Select(step => $"{s.Title}: {step.Label}").ToArray();
             Begin(s, 0);
+        }
     }
 
     protected override void OnFrame()
@@ -101,7 +108,7 @@ public sealed class AnimationViewer : Component
         else
             a.CrossFadeInFixedTime(step.State, 0.2f, step.Layer);
         if (s.Label != null)
-            s.Label.Value = $"{s.Title}: {step.Label}";
+            s.Label.Value = s.Labels?[index] ?? $"{s.Title}: {step.Label}";
     }
 
     private static void ResetParameters(Animator a)
