@@ -113,8 +113,10 @@ public sealed class AnimationViewer : Component
 
     private static void ResetParameters(Animator a)
     {
-        foreach (var p in a.Controller!.Parameters)
+        var parameters = a.Controller!.Parameters;
+        for (int i = 0; i < parameters.Count; i++)
         {
+            var p = parameters[i];
             switch (p.Type)
             {
                 case AnimatorParameterType.Float: a.SetFloat(p.Name, p.DefaultFloat); break;
