@@ -26,8 +26,9 @@ public class AudioSource : Component
     private float minDistance = 2f;
     private float maxDistance = 80f;
     private long startedFrame = -1;
-    private readonly List<AudioClip> oneShotClips = new();
-    private readonly List<float> oneShotVolumes = new();
+    // Full size from the start: a fight's first blows would otherwise grow them one doubling at a time.
+    private readonly List<AudioClip> oneShotClips = new(MaxPendingOneShots);
+    private readonly List<float> oneShotVolumes = new(MaxPendingOneShots);
 
     /// <summary>0 to 1; other values are clamped.</summary>
     public float Volume
