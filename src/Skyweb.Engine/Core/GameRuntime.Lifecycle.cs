@@ -8,10 +8,12 @@ public sealed partial class GameRuntime
     private readonly List<Component> frameList = new();
     private readonly List<Component> afterAnimationList = new();
     private readonly List<Component> guiList = new();
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<(SceneObject Obj, double Due)> timedObjectDestroys = new();
-    private readonly List<(Component Comp, double Due)> timedComponentDestroys = new();
+    // Room for a fight's worth of deaths from the start: the first bodies to fall would grow them one by one.
+    private const int DestroyRoom = 64;
+    private readonly List<SceneObject> destroyQueue = new(DestroyRoom);
+    private readonly List<Component> componentDestroyQueue = new(DestroyRoom);
+    private readonly List<(SceneObject Obj, double Due)> timedObjectDestroys = new(DestroyRoom);
+    private readonly List<(Component Comp, double Due)> timedComponentDestroys = new(DestroyRoom);
     private bool building;
     private bool listsDirty;
 
