@@ -51,7 +51,25 @@ public sealed partial class Animator : Component
 
     /// <summary>The bone object of a human bone, found by name below this object; null if there is none.</summary>
     public Transform? GetBoneTransform(HumanBone bone) =>
-        FindBelow(Transform, Avatar?[bone] ?? bone.ToString());
+        FindBelow(Transform, Avatar?[bone] ?? NameOf(bone));
+
+    // The bones' own names, made with the first animator (a scene's build): asking the enum for one makes a
+    // string each time, and the first time builds its whole table, in the middle of a fight.
+    private static readonly string[] boneNames = MakeBoneNames();
+
+    static Animator()
+    {
+    }
+
+    private static string[] MakeBoneNames()
+    {
+        var names = new string[Avatar.BoneCount];
+        for (int i = 0; i < names.Length; i++)
+            names[i] = ((HumanBone)i).ToString();
+        return names;
+    }
+
+    private static string NameOf(HumanBone bone) => (uint)bone < (uint)boneNames.Length ? boneNames[(int)bone] : bone.ToString();
 
     /// <summary>Forgets all playback and binds the bones again at the next update (after a skeleton changes).</summary>
     public void Rebind() => playing = null;
