@@ -32,11 +32,12 @@ public class HealthManager : Component
     // The web's hit goes out boxed; the box is made with the body and filled at each death, not made in the fight.
     private readonly object webHit = default(RaycastHit);
 
-    // The scene's hurt voice is made in its load, not at the fight's first blow.
+    // The scene's hurt voice and the web death's log line buffer are made in its load, not in the fight.
     protected override void OnCreate()
     {
         if (clips.Count > 0)
             HurtVoice.Find(Runtime);
+        HitLine.Prepare();
     }
 
     protected override void OnFirstFrame() => ResetHealth();
