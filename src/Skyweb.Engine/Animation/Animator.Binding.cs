@@ -57,6 +57,7 @@ public sealed partial class Animator
     // Bound while asleep, before the first update; a controller that cannot be used is left to that update to report.
     internal override void PrepareAsleep()
     {
+        KeepRoom();
         try
         {
             Bind();

@@ -186,6 +186,33 @@ public class AudioSource : Component
         return new AudioMix(gain, pan);
     }
 
+    // The registry's room for this source is made with it (asleep ones in the scene's load), not when it wakes.
+    private bool roomKept;
+
+    protected internal override void OnCreate() => KeepRoom();
+
+    internal override void PrepareAsleep() => KeepRoom();
+
+    internal override void DestroyedAsleep() => FreeRoom();
+
+    protected internal override void OnDestroyed() => FreeRoom();
+
+    private void KeepRoom()
+    {
+        if (roomKept)
+            return;
+        roomKept = true;
+        AudioRegistry.For(Runtime).KeepRoom();
+    }
+
+    private void FreeRoom()
+    {
+        if (!roomKept)
+            return;
+        roomKept = false;
+        AudioRegistry.For(Runtime).FreeRoom();
+    }
+
     protected internal override void OnActivate()
     {
         AudioRegistry.For(Runtime).Add(this);

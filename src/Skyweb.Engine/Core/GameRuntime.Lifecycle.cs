@@ -78,6 +78,8 @@ public sealed partial class GameRuntime
         Scheduler.StopAll(c);
         if (c.IsCreated)
             Call(c, static x => x.OnDestroyed(), nameof(Component.OnDestroyed));
+        else
+            c.DestroyedAsleep();
         listsDirty = true;
     }
 
