@@ -133,9 +133,10 @@ public sealed partial class Animator : Component
         return null;
     }
 
-    private void ReportOnce(string what)
+    // The line is made only the first time: a missing name asked for every frame made it every frame.
+    private void ReportOnce(string what, string name)
     {
-        if (playing!.Reported.Add(what))
-            Log.Write($"Animator on '{Name}': {what}");
+        if (playing!.Reported.Add((what, name)))
+            Log.Write($"Animator on '{Name}': {what} '{name}'");
     }
 }
