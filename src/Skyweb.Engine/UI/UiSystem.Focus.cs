@@ -40,6 +40,13 @@ public sealed partial class UiSystem
 
     internal void Remove(FocusScope scope) => scopes.Remove(scope);
 
+    // Scopes made so far that have not gone: the list has room for every dialog before the first opens.
+    private int scopeRoom;
+
+    internal void KeepScopeRoom() => scopes.EnsureCapacity(++scopeRoom);
+
+    internal void FreeScopeRoom() => scopeRoom = Math.Max(0, scopeRoom - 1);
+
     private FocusScope? FindOwner()
     {
         FocusScope? best = null;
