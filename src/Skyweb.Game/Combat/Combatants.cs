@@ -26,6 +26,25 @@ public sealed class Combatants
 
     public void Leave(Combatant c) => all.Remove(c);
 
+    private int roomForLoad = -1;
+
+    /// <summary>
+    /// Makes room for every combatant of the scene now loaded, asleep ones too, once a load: the first one to
+    /// start asks, so a group woken by an objective joins without growing the list.
+    /// </summary>
+    public void MakeRoom(GameRuntime runtime)
+    {
+        if (roomForLoad == runtime.Scenes.LoadCount)
+            return;
+        roomForLoad = runtime.Scenes.LoadCount;
+        int count = 0;
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsTemplate && !objects[i].IsDestroyed && objects[i].GetComponent<Combatant>() != null)
+                count++;
+        all.EnsureCapacity(count);
+    }
+
     /// <summary>
     /// Pushes every overlapping pair of standing characters apart on the ground plane, each side by its share
     /// of the pair's <see cref="Combatant.Give"/>; once a frame, whoever asks first.
