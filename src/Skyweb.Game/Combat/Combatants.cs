@@ -20,11 +20,25 @@ public sealed class Combatants
 
     public void Join(Combatant c)
     {
-        if (!all.Contains(c))
+        if (IndexOf(c) < 0)
             all.Add(c);
     }
 
-    public void Leave(Combatant c) => all.Remove(c);
+    public void Leave(Combatant c)
+    {
+        int i = IndexOf(c);
+        if (i >= 0)
+            all.RemoveAt(i);
+    }
+
+    // By reference: the list's own search makes the type's comparer the first time it looks through anyone, in a fight.
+    private int IndexOf(Combatant c)
+    {
+        for (int i = 0; i < all.Count; i++)
+            if (ReferenceEquals(all[i], c))
+                return i;
+        return -1;
+    }
 
     private int roomForLoad = -1;
 

@@ -18,7 +18,17 @@ public class MinimapMarker : Component
 
     protected override void OnActivate() => Of(Runtime).Add(this);
 
-    protected override void OnDeactivate() => Of(Runtime).Remove(this);
+    // By reference, in order: the list's own search makes the type's comparer at the first marker to go, in a fight.
+    protected override void OnDeactivate()
+    {
+        var markers = Of(Runtime);
+        for (int i = 0; i < markers.Count; i++)
+            if (ReferenceEquals(markers[i], this))
+            {
+                markers.RemoveAt(i);
+                return;
+            }
+    }
 }
 
 /// <summary>
