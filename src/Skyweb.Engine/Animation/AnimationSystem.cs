@@ -60,6 +60,14 @@ public sealed class AnimationSystem : IAnimationSystem
             animators.Add(animator);
     }
 
+    // Animators made so far that have not gone: the list has room for all of them before any wakes.
+    private int room;
+
+    // One more than counted: the first animator to wake installs the system without counting itself.
+    internal void KeepRoom() => animators.EnsureCapacity(++room + 1);
+
+    internal void FreeRoom() => room = Math.Max(0, room - 1);
+
     internal void Remove(Animator animator)
     {
         int i = animators.IndexOf(animator);

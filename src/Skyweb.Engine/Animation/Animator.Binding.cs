@@ -27,7 +27,7 @@ public sealed partial class Animator
         public required int[] RotationStamp;
         public required int[] PositionStamp;
         public int Stamp;
-        public readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+        public readonly HashSet<(string What, string Name)> Reported = new();
         public Vector3 RootDisplacement;
         public float RootHeading;
     }
@@ -57,6 +57,7 @@ public sealed partial class Animator
     // Bound while asleep, before the first update; a controller that cannot be used is left to that update to report.
     internal override void PrepareAsleep()
     {
+        KeepRoom();
         try
         {
             Bind();

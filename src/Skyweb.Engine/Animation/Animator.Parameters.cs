@@ -59,7 +59,7 @@ public sealed partial class Animator
         index = controller!.ParameterIndex(name);
         if (index >= 0)
             return true;
-        ReportOnce($"no parameter '{name}'");
+        ReportOnce("no parameter", name);
         return false;
     }
 

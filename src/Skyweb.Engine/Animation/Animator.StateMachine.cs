@@ -103,7 +103,7 @@ public sealed partial class Animator
         }
         if (state == null)
         {
-            ReportOnce($"no state '{stateName}'");
+            ReportOnce("no state", stateName);
             return;
         }
         var l = playing!.Layers[layer];

@@ -51,7 +51,25 @@ public sealed partial class Animator : Component
 
     /// <summary>The bone object of a human bone, found by name below this object; null if there is none.</summary>
     public Transform? GetBoneTransform(HumanBone bone) =>
-        FindBelow(Transform, Avatar?[bone] ?? bone.ToString());
+        FindBelow(Transform, Avatar?[bone] ?? NameOf(bone));
+
+    // The bones' own names, made with the first animator (a scene's build): asking the enum for one makes a
+    // string each time, and the first time builds its whole table, in the middle of a fight.
+    private static readonly string[] boneNames = MakeBoneNames();
+
+    static Animator()
+    {
+    }
+
+    private static string[] MakeBoneNames()
+    {
+        var names = new string[Avatar.BoneCount];
+        for (int i = 0; i < names.Length; i++)
+            names[i] = ((HumanBone)i).ToString();
+        return names;
+    }
+
+    private static string NameOf(HumanBone bone) => (uint)bone < (uint)boneNames.Length ? boneNames[(int)bone] : bone.ToString();
 
     /// <summary>Forgets all playback and binds the bones again at the next update (after a skeleton changes).</summary>
     public void Rebind() => playing = null;
@@ -73,6 +91,32 @@ public sealed partial class Animator : Component
 
     protected internal override void OnActivate() => AnimationSystem.Of(Runtime).Add(this);
 
+    // The animation system's room for this animator is made with it (asleep ones in the scene's load), not when it wakes.
+    private bool roomKept;
+
+    protected internal override void OnCreate() => KeepRoom();
+
+    internal override void DestroyedAsleep() => FreeRoom();
+
+    protected internal override void OnDestroyed() => FreeRoom();
+
+    // Only in a system already there: the first animator to wake installs it, as before.
+    private void KeepRoom()
+    {
+        if (roomKept || Runtime.Animation is not AnimationSystem system)
+            return;
+        roomKept = true;
+        system.KeepRoom();
+    }
+
+    private void FreeRoom()
+    {
+        if (!roomKept)
+            return;
+        roomKept = false;
+        (Runtime.Animation as AnimationSystem)?.FreeRoom();
+    }
+
     protected internal override void OnDeactivate() => (Runtime.Animation as AnimationSystem)?.Remove(this);
 
     internal static Transform? FindBelow(Transform root, string name)
@@ -89,9 +133,10 @@ public sealed partial class Animator : Component
         return null;
     }
 
-    private void ReportOnce(string what)
+    // The line is made only the first time: a missing name asked for every frame made it every frame.
+    private void ReportOnce(string what, string name)
     {
-        if (playing!.Reported.Add(what))
-            Log.Write($"Animator on '{Name}': {what}");
+        if (playing!.Reported.Add((what, name)))
+            Log.Write($"Animator on '{Name}': {what} '{name}'");
     }
 }

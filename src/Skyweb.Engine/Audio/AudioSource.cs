@@ -26,8 +26,9 @@ public class AudioSource : Component
     private float minDistance = 2f;
     private float maxDistance = 80f;
     private long startedFrame = -1;
-    private readonly List<AudioClip> oneShotClips = new();
-    private readonly List<float> oneShotVolumes = new();
+    // Full size from the start: a fight's first blows would otherwise grow them one doubling at a time.
+    private readonly List<AudioClip> oneShotClips = new(MaxPendingOneShots);
+    private readonly List<float> oneShotVolumes = new(MaxPendingOneShots);
 
     /// <summary>0 to 1; other values are clamped.</summary>
     public float Volume
@@ -183,6 +184,33 @@ public class AudioSource : Component
             pan = spatialBlend * AudioSpatial.Pan(offset, distance, listener.Right, minDistance);
         }
         return new AudioMix(gain, pan);
+    }
+
+    // The registry's room for this source is made with it (asleep ones in the scene's load), not when it wakes.
+    private bool roomKept;
+
+    protected internal override void OnCreate() => KeepRoom();
+
+    internal override void PrepareAsleep() => KeepRoom();
+
+    internal override void DestroyedAsleep() => FreeRoom();
+
+    protected internal override void OnDestroyed() => FreeRoom();
+
+    private void KeepRoom()
+    {
+        if (roomKept)
+            return;
+        roomKept = true;
+        AudioRegistry.For(Runtime).KeepRoom();
+    }
+
+    private void FreeRoom()
+    {
+        if (!roomKept)
+            return;
+        roomKept = false;
+        AudioRegistry.For(Runtime).FreeRoom();
     }
 
     protected internal override void OnActivate()

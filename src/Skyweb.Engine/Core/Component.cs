@@ -69,6 +69,9 @@ public abstract class Component
     /// </summary>
     internal virtual void PrepareAsleep() { }
 
+    /// <summary>The other end of <see cref="PrepareAsleep"/>: the component goes without ever having woken.</summary>
+    internal virtual void DestroyedAsleep() { }
+
     /// <summary>Runs each time the component becomes active and enabled, right after <see cref="OnCreate"/> the first time.</summary>
     protected internal virtual void OnActivate() { }
 

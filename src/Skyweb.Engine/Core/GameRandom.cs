@@ -6,9 +6,34 @@ namespace Skyweb.Engine;
 /// </summary>
 public sealed class GameRandom
 {
-    private ulong state;
+    private RandomStream stream;
 
     public GameRandom(long seed = 0) => Reseed(seed);
+
+    public void Reseed(long seed) => stream.Reseed(seed);
+
+    /// <summary>The seed last given, so that side streams (particles) can be derived without drawing from this one.</summary>
+    public long Seed => stream.Seed;
+
+    /// <summary>A uniform integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public int RangeInclusive(int min, int max) => stream.RangeInclusive(min, max);
+
+    /// <summary>A uniform float in [min, max].</summary>
+    public float Range(float min, float max) => stream.Range(min, max);
+
+    /// <summary>A uniform float in [0, 1].</summary>
+    public float Value => stream.Value;
+}
+
+/// <summary>
+/// The draws of <see cref="GameRandom"/> as a value: a component's own stream lives in its fields, so waking it
+/// makes nothing and a copy of the component starts from the same place without sharing its source's draws.
+/// </summary>
+public struct RandomStream
+{
+    private ulong state;
+
+    public RandomStream(long seed) => Reseed(seed);
 
     public void Reseed(long seed)
     {
@@ -16,7 +41,6 @@ public sealed class GameRandom
         state = (ulong)seed ^ 0x9E3779B97F4A7C15UL;
     }
 
-    /// <summary>The seed last given, so that side streams (particles) can be derived without drawing from this one.</summary>
     public long Seed { get; private set; }
 
     /// <summary>A uniform integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>

@@ -8,10 +8,19 @@ public sealed partial class GameRuntime
     private readonly List<Component> frameList = new();
     private readonly List<Component> afterAnimationList = new();
     private readonly List<Component> guiList = new();
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<(SceneObject Obj, double Due)> timedObjectDestroys = new();
-    private readonly List<(Component Comp, double Due)> timedComponentDestroys = new();
+    // Room for a fight's worth of deaths from the start: the first bodies to fall would grow them one by one.
+    private const int DestroyRoom = 64;
+    private readonly List<SceneObject> destroyQueue = new(DestroyRoom);
+    private readonly List<Component> componentDestroyQueue = new(DestroyRoom);
+    private readonly List<(SceneObject Obj, double Due)> timedObjectDestroys = new(DestroyRoom);
+    private readonly List<(Component Comp, double Due)> timedComponentDestroys = new(DestroyRoom);
+    // Made with the runtime: a lambda's delegate is made the first time its line runs, and the first destroy
+    // (a death) came in the middle of play.
+    private static readonly Action<Component> createHook = static x => x.OnCreate();
+    private static readonly Action<Component> activateHook = static x => x.OnActivate();
+    private static readonly Action<Component> deactivateHook = static x => x.OnDeactivate();
+    private static readonly Action<Component> destroyedHook = static x => x.OnDestroyed();
+
     private bool building;
     private bool listsDirty;
 
@@ -62,7 +71,7 @@ public sealed partial class GameRuntime
         if (c.IsActivated)
         {
             c.IsActivated = false;
-            Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate));
+            Call(c, deactivateHook, nameof(Component.OnDeactivate));
         }
         FinishComponent(c);
         c.Object.RemoveComponent(c);
@@ -75,7 +84,9 @@ public sealed partial class GameRuntime
         c.IsDestroyed = true;
         Scheduler.StopAll(c);
         if (c.IsCreated)
-            Call(c, static x => x.OnDestroyed(), nameof(Component.OnDestroyed));
+            Call(c, destroyedHook, nameof(Component.OnDestroyed));
+        else
+            c.DestroyedAsleep();
         listsDirty = true;
     }
 
@@ -114,7 +125,7 @@ public sealed partial class GameRuntime
         if (obj.ActiveInHierarchy && !c.IsCreated)
         {
             c.IsCreated = true;
-            Call(c, static x => x.OnCreate(), nameof(Component.OnCreate));
+            Call(c, createHook, nameof(Component.OnCreate));
             if (c.IsDestroyed)
                 return;
         }
@@ -127,12 +138,12 @@ public sealed partial class GameRuntime
                 c.WaitingForFirstFrame = true;
                 firstFrameQueue.Add(c);
             }
-            Call(c, static x => x.OnActivate(), nameof(Component.OnActivate));
+            Call(c, activateHook, nameof(Component.OnActivate));
         }
         else if (!shouldRun && c.IsActivated)
         {
             c.IsActivated = false;
-            Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate));
+            Call(c, deactivateHook, nameof(Component.OnDeactivate));
         }
     }
 

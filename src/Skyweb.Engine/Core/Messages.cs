@@ -15,6 +15,9 @@ internal static class MethodTable
     {
         public required Action<Component, object?> Invoke;
         public Type? ParameterType;
+
+        // What a value-type parameter gets when a message carries nothing: boxed once, and only ever read.
+        public object? Default;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> noArgument = new();
@@ -67,6 +70,7 @@ internal static class MethodTable
                     ? Bind<Action<Component, object?>>(nameof(CallNoneIgnoring), nameof(CallNoneIgnoringReturning), m, null)
                     : Bind<Action<Component, object?>>(nameof(CallOne), nameof(CallOneReturning), m, ps[0].ParameterType),
                 ParameterType = ps.Length == 0 ? null : ps[0].ParameterType,
+                Default = ps.Length == 1 && ps[0].ParameterType.IsValueType ? Activator.CreateInstance(ps[0].ParameterType) : null,
             };
         });
 
@@ -163,7 +167,7 @@ internal static class Messages
             if (h.ParameterType != null)
             {
                 if (arg == null && h.ParameterType.IsValueType)
-                    arg = Activator.CreateInstance(h.ParameterType);
+                    arg = h.Default;
                 else if (arg != null && !h.ParameterType.IsInstanceOfType(arg))
                     continue;
             }

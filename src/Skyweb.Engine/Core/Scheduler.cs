@@ -55,8 +55,9 @@ public sealed class Scheduler
     }
 
     private readonly GameRuntime runtime;
-    private readonly List<DelayedCall> calls = new();
-    private readonly List<Routine> routines = new();
+    // Room for a level's worth from the start: an intro's camera calls and a fight's routines grew them in play.
+    private readonly List<DelayedCall> calls = new(64);
+    private readonly List<Routine> routines = new(32);
 
     internal Scheduler(GameRuntime runtime) => this.runtime = runtime;
 

@@ -93,6 +93,8 @@ internal static class TemplateCloner
         return list.ToArray();
     });
 
+    private static int CapacityOf(object list) => (int)list.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(list)!;
+
     private static object? CloneValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -116,7 +118,8 @@ internal static class TemplateCloner
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = (IList)Activator.CreateInstance(type)!;
+            // The copy keeps the room its source was given, so a list sized up front stays so in every copy.
+            var list = (IList)Activator.CreateInstance(type, CapacityOf(value))!;
             foreach (var item in (IList)value)
                 list.Add(CloneValue(item, map));
             return list;

@@ -17,9 +17,17 @@ public sealed class PointLight : Component, IActiveSlot
 
     public Color Radiance => Color * Intensity;
 
+    // Lamps are made switched off and lit in play by the time of day: their room is made with them.
+    protected internal override void OnCreate() => RenderWorld.Of(Runtime).KeepRoom(this);
+
     protected internal override void OnActivate() => RenderWorld.Of(Runtime).Add(this);
 
     protected internal override void OnDeactivate() => RenderWorld.Of(Runtime).Remove(this);
 
-    protected internal override void OnDestroyed() => RenderWorld.Of(Runtime).Remove(this);
+    protected internal override void OnDestroyed()
+    {
+        var world = RenderWorld.Of(Runtime);
+        world.Remove(this);
+        world.FreeRoom(this);
+    }
 }

@@ -50,6 +50,8 @@ public sealed class RenderWorld
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(PointLight l) => pointLights.Add(l);
+    internal void KeepRoom(PointLight _) => pointLights.KeepRoom();
+    internal void FreeRoom(PointLight _) => pointLights.FreeRoom();
     internal void Remove(PointLight l) => pointLights.Remove(l);
     internal void Add(ContactShadow s) => contactShadows.Add(s);
     internal void Remove(ContactShadow s) => contactShadows.Remove(s);
@@ -58,6 +60,8 @@ public sealed class RenderWorld
     internal void Add(WorldText t) => texts.Add(t);
     internal void Remove(WorldText t) => texts.Remove(t);
     internal void Add(ParticleSystem p) => particles.Add(p);
+    internal void KeepRoom(ParticleSystem _) => particles.KeepRoom();
+    internal void FreeRoom(ParticleSystem _) => particles.FreeRoom();
     internal void Remove(ParticleSystem p) => particles.Remove(p);
 
     /// <summary>Numbers the particle systems in the order they are created, for their random streams.</summary>
@@ -74,6 +78,14 @@ internal interface IActiveSlot
 internal sealed class ActiveSet<T> where T : class, IActiveSlot
 {
     public List<T> Items { get; } = new();
+
+    // Members made so far that have not gone: the list has room for all of them before any is switched on.
+    private int room;
+
+    /// <summary>A member is made (switched on or not): room for it is made now, in the scene's load, not at its first activation.</summary>
+    public void KeepRoom() => Items.EnsureCapacity(++room);
+
+    public void FreeRoom() => room = Math.Max(0, room - 1);
 
     public void Add(T item)
     {

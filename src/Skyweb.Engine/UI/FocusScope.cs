@@ -39,6 +39,33 @@ public class FocusScope : Component
     /// <summary>The first focus or the player has placed the focus; until then a first focus that becomes usable takes it.</summary>
     internal bool Settled { get; set; }
 
+    // The UI's room for this scope is made with it (dialogs built shut, in the scene's load), not when it opens.
+    private bool roomKept;
+
+    protected internal override void OnCreate() => KeepRoom();
+
+    internal override void PrepareAsleep() => KeepRoom();
+
+    internal override void DestroyedAsleep() => FreeRoom();
+
+    protected internal override void OnDestroyed() => FreeRoom();
+
+    private void KeepRoom()
+    {
+        if (roomKept)
+            return;
+        roomKept = true;
+        UiSystem.Of(Runtime).KeepScopeRoom();
+    }
+
+    private void FreeRoom()
+    {
+        if (!roomKept)
+            return;
+        roomKept = false;
+        UiSystem.Of(Runtime).FreeScopeRoom();
+    }
+
     protected internal override void OnActivate()
     {
         Current = null;

@@ -34,11 +34,32 @@ public sealed partial class UiSystem
     internal void Add(FocusScope scope)
     {
         scope.Activation = ++activations;
-        if (!scopes.Contains(scope))
+        if (ScopeIndex(scope) < 0)
             scopes.Add(scope);
     }
 
-    internal void Remove(FocusScope scope) => scopes.Remove(scope);
+    internal void Remove(FocusScope scope)
+    {
+        int i = ScopeIndex(scope);
+        if (i >= 0)
+            scopes.RemoveAt(i);
+    }
+
+    // By reference: the list's own search makes the type's comparer the first time it looks through a scope (a dialog's close).
+    private int ScopeIndex(FocusScope scope)
+    {
+        for (int i = 0; i < scopes.Count; i++)
+            if (ReferenceEquals(scopes[i], scope))
+                return i;
+        return -1;
+    }
+
+    // Scopes made so far that have not gone: the list has room for every dialog before the first opens.
+    private int scopeRoom;
+
+    internal void KeepScopeRoom() => scopes.EnsureCapacity(++scopeRoom);
+
+    internal void FreeScopeRoom() => scopeRoom = Math.Max(0, scopeRoom - 1);
 
     private FocusScope? FindOwner()
     {

@@ -24,6 +24,9 @@ public sealed class AutoPlayer : Component
     private double nextSubmit;
     private (string? Scene, int Level) seen = (null, -1);
 
+    // The bot's lines are written into a buffer kept for the next one: each goal reached cost a string.
+    private readonly char[] line = new char[160];
+
     /// <summary>The hero the menus' mode carousel is stepped to: 0 the web hero, 1 the hammer hero.</summary>
     public int Mode { get; internal set; }
 
@@ -46,7 +49,7 @@ public sealed class AutoPlayer : Component
         if (menus!.Step(out var pressed))
         {
             if (pressed != null)
-                Log.Write("autoplay: press " + pressed);
+                WriteLine("autoplay: press ", pressed);
             controls.ReleaseAll();
             return;
         }
@@ -76,7 +79,7 @@ public sealed class AutoPlayer : Component
         var was = goal.Stage;
         goal.Read(handler);
         if (goal.Stage != was)
-            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay: level {goal.Stage.Level} objective {goal.Stage.Objective} at {Time.GameSeconds:0.0} s"));
+            WriteStage();
         var hero = Runtime.FindWithTag("Player");
         if (hero == null || goal.Kind == GoalKind.None)
         {
@@ -84,5 +87,27 @@ public sealed class AutoPlayer : Component
             return;
         }
         pilot!.Drive(hero, goal, Camera.Main(Runtime));
+    }
+
+    private void WriteStage()
+    {
+        var stage = goal.Stage;
+        if (line.AsSpan().TryWrite(System.Globalization.CultureInfo.InvariantCulture,
+                $"autoplay: level {stage.Level} objective {stage.Objective} at {Time.GameSeconds:0.0} s", out int length))
+            Log.Write(line.AsSpan(0, length));
+        else
+            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay: level {stage.Level} objective {stage.Objective} at {Time.GameSeconds:0.0} s"));
+    }
+
+    private void WriteLine(string prefix, string text)
+    {
+        if (prefix.Length + text.Length > line.Length)
+        {
+            Log.Write(prefix + text);
+            return;
+        }
+        prefix.CopyTo(line);
+        text.CopyTo(line.AsSpan(prefix.Length));
+        Log.Write(line.AsSpan(0, prefix.Length + text.Length));
     }
 }

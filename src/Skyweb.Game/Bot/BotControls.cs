@@ -13,6 +13,8 @@ internal sealed class BotControls
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
     private readonly List<string> releaseNext = new();
+    // What ReleaseAll lets go of, copied here first: a fresh array each frame a menu was up.
+    private readonly List<string> letGo = new();
 
     public BotControls(GameRuntime runtime) => this.runtime = runtime;
 
@@ -75,7 +77,9 @@ internal sealed class BotControls
         Stick(0f, 0f);
         Look(0f);
         Axis(InputNames.VCrawlJoystick, 0f);
-        foreach (var name in held.ToArray())
+        letGo.Clear();
+        letGo.AddRange(held);
+        foreach (var name in letGo)
             Hold(name, false);
         releaseNext.Clear();
     }

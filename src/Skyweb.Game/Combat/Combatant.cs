@@ -40,6 +40,8 @@ public sealed class Combatant : Component
 
     protected override void OnActivate() => Combatants.Of(Runtime).Join(this);
 
+    protected override void OnFirstFrame() => Combatants.Of(Runtime).MakeRoom(Runtime);
+
     protected override void OnDeactivate() => Combatants.Of(Runtime).Leave(this);
 
     protected override void OnFrame() => Combatants.Of(Runtime).KeepApart(Time.FrameCount);

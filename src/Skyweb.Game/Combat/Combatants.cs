@@ -20,11 +20,44 @@ public sealed class Combatants
 
     public void Join(Combatant c)
     {
-        if (!all.Contains(c))
+        if (IndexOf(c) < 0)
             all.Add(c);
     }
 
-    public void Leave(Combatant c) => all.Remove(c);
+    public void Leave(Combatant c)
+    {
+        int i = IndexOf(c);
+        if (i >= 0)
+            all.RemoveAt(i);
+    }
+
+    // By reference: the list's own search makes the type's comparer the first time it looks through anyone, in a fight.
+    private int IndexOf(Combatant c)
+    {
+        for (int i = 0; i < all.Count; i++)
+            if (ReferenceEquals(all[i], c))
+                return i;
+        return -1;
+    }
+
+    private int roomForLoad = -1;
+
+    /// <summary>
+    /// Makes room for every combatant of the scene now loaded, asleep ones too, once a load: the first one to
+    /// start asks, so a group woken by an objective joins without growing the list.
+    /// </summary>
+    public void MakeRoom(GameRuntime runtime)
+    {
+        if (roomForLoad == runtime.Scenes.LoadCount)
+            return;
+        roomForLoad = runtime.Scenes.LoadCount;
+        int count = 0;
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsTemplate && !objects[i].IsDestroyed && objects[i].GetComponent<Combatant>() != null)
+                count++;
+        all.EnsureCapacity(count);
+    }
 
     /// <summary>
     /// Pushes every overlapping pair of standing characters apart on the ground plane, each side by its share

@@ -42,12 +42,14 @@ public class GunFire : Component
     /// <summary>Shots fired so far.</summary>
     public int Shots { get; private set; }
 
-    private GameRandom? rhythm;
+    // A value, seeded when the gun is first switched on: gunmen wake in the middle of play.
+    private RandomStream rhythm;
+    private bool seeded;
     private float untilNext;
 
     protected override void OnCreate()
     {
-        rhythm = new GameRandom(Seed);
+        Reseed();
         untilNext = NextInterval();
     }
 
@@ -91,5 +93,16 @@ public class GunFire : Component
 
     private float NextInterval() => Draw(MinInterval, MaxInterval);
 
-    private float Draw(float min, float max) => (rhythm ??= new GameRandom(Seed)).Range(min, max);
+    private float Draw(float min, float max)
+    {
+        if (!seeded)
+            Reseed();
+        return rhythm.Range(min, max);
+    }
+
+    private void Reseed()
+    {
+        rhythm.Reseed(Seed);
+        seeded = true;
+    }
 }

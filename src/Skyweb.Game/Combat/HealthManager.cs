@@ -29,6 +29,17 @@ public class HealthManager : Component
     /// <summary>Hurt sounds, one drawn at random per hit taken (may be empty).</summary>
     public List<AudioClip> clips = new();
 
+    // The web's hit goes out boxed; the box is made with the body and filled at each death, not made in the fight.
+    private readonly object webHit = default(RaycastHit);
+
+    // The scene's hurt voice and the web death's log line buffer are made in its load, not in the fight.
+    protected override void OnCreate()
+    {
+        if (clips.Count > 0)
+            HurtVoice.Find(Runtime);
+        HitLine.Prepare();
+    }
+
     protected override void OnFirstFrame() => ResetHealth();
 
     public void ResetHealth()
@@ -85,7 +96,11 @@ public class HealthManager : Component
     public void Die() => SendMessage(DeathMessage);
 
     /// <summary>A hit whose point is zero stands for a web ray that found no wall.</summary>
-    public void DieWeb(RaycastHit hit) => SendMessage(WebDeathMessage, hit);
+    public void DieWeb(RaycastHit hit)
+    {
+        System.Runtime.CompilerServices.Unsafe.Unbox<RaycastHit>(webHit) = hit;
+        SendMessage(WebDeathMessage, webHit);
+    }
 
     private void UpdateBar()
     {
@@ -116,6 +131,14 @@ internal static class HurtVoice
 
     public static void Play(GameRuntime runtime, AudioClip clip, Vector3 at)
     {
+        var voice = Find(runtime);
+        voice.Transform.Position = at;
+        voice.PlayOneShot(clip, 1f);
+    }
+
+    /// <summary>The scene's voice, made if it has none yet.</summary>
+    public static AudioSource Find(GameRuntime runtime)
+    {
         if (!voices.TryGetValue(runtime, out var voice) || voice.IsDestroyed || voice.Object.IsDestroyPending)
         {
             var obj = runtime.CreateObject(ObjectName);
@@ -123,7 +146,6 @@ internal static class HurtVoice
             voice.SpatialBlend = 1f;
             voices.AddOrUpdate(runtime, voice);
         }
-        voice.Transform.Position = at;
-        voice.PlayOneShot(clip, 1f);
+        return voice;
     }
 }

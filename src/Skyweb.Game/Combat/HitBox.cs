@@ -37,7 +37,11 @@ public class HitBox : Component, ITriggerEnterReceiver
 
     private bool ready;
 
-    protected override void OnFirstFrame() => Ready();
+    protected override void OnFirstFrame()
+    {
+        Ready();
+        HitStop.MakeSpares(Runtime);
+    }
 
     public void OnTriggerEnter(Collider other)
     {

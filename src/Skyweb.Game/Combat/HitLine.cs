@@ -13,6 +13,9 @@ internal static class HitLine
     [ThreadStatic]
     private static char[]? buffer;
 
+    /// <summary>Makes this thread's buffer now (a body's creation in a scene's load), not at the first web death.</summary>
+    public static void Prepare() => buffer ??= new char[256];
+
     public static void Write(Log log, in RaycastHit h)
     {
         var chars = buffer ??= new char[256];

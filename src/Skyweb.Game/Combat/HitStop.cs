@@ -11,7 +11,8 @@ namespace Skyweb.Game.Combat;
 /// The weight of a landed blow: attacker and target stand frozen for <see cref="Length"/> game seconds (their
 /// animators stopped, the target's agent held until its shove is over), the camera jolts, and once the freeze is over an enemy the hero
 /// struck slides back <see cref="PushDistance"/> metres away from it. Only the two fighters stop; the game's time
-/// scale is left to the slow-motion shots. Added to a character the first time it takes part in a landing.
+/// scale is left to the slow-motion shots. Added to a character the first time it takes part in a landing, one of the
+/// spares made in the scene's load (<see cref="MakeSpares"/>).
 /// </summary>
 public sealed class HitStop : Component
 {
@@ -59,9 +60,44 @@ public sealed class HitStop : Component
 
     private static HitStop On(SceneObject obj, Animator? animator)
     {
-        var stop = obj.GetComponent<HitStop>() ?? obj.AddComponent<HitStop>();
+        var stop = obj.GetComponent<HitStop>();
+        if (stop == null)
+        {
+            var spares = RuntimeSlot<Spares>.Of(obj.Runtime).Stops;
+            stop = (HitStop)obj.AddComponent(spares.Count > 0 ? spares.Pop() : new HitStop());
+        }
         stop.Animator ??= animator;
         return stop;
+    }
+
+    /// <summary>
+    /// Makes a freeze, not yet on anyone, for each body of the scene now loaded that could take part in a landing
+    /// (asleep ones too), once a load: the first landing on each takes one instead of making it in the fight.
+    /// </summary>
+    public static void MakeSpares(GameRuntime runtime)
+    {
+        var spares = RuntimeSlot<Spares>.Of(runtime);
+        if (spares.ForLoad == runtime.Scenes.LoadCount)
+            return;
+        spares.ForLoad = runtime.Scenes.LoadCount;
+        int bodies = 0;
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsTemplate || o.IsDestroyed || o.GetComponent<HitStop>() != null)
+                continue;
+            if (o.GetComponent<Animator>() != null || o.GetComponent<HealthManager>() != null || o.GetComponent<ShooterHealth>() != null)
+                bodies++;
+        }
+        while (spares.Stops.Count < bodies)
+            spares.Stops.Push(new HitStop());
+    }
+
+    private sealed class Spares
+    {
+        public readonly Stack<HitStop> Stops = new();
+        public int ForLoad = -1;
     }
 
     private void Hold(float seconds, Vector3 shove)

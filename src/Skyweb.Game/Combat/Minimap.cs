@@ -18,7 +18,17 @@ public class MinimapMarker : Component
 
     protected override void OnActivate() => Of(Runtime).Add(this);
 
-    protected override void OnDeactivate() => Of(Runtime).Remove(this);
+    // By reference, in order: the list's own search makes the type's comparer at the first marker to go, in a fight.
+    protected override void OnDeactivate()
+    {
+        var markers = Of(Runtime);
+        for (int i = 0; i < markers.Count; i++)
+            if (ReferenceEquals(markers[i], this))
+            {
+                markers.RemoveAt(i);
+                return;
+            }
+    }
 }
 
 /// <summary>
@@ -71,6 +81,20 @@ public partial class Minimap : Component
             return Vector2.Zero;
         var local = Vector3.Transform(world - Target.Position, Quaternion.Inverse(Transform.FromEuler(0f, Heading, 0f)));
         return new Vector2(local.X, -local.Z) / Range * Half;
+    }
+
+    // A dot for every marker of the scene, asleep ones too, made before play: a group woken by an objective
+    // made its dots in the middle of a fight (about 4 KB), and the live list grew with them.
+    protected override void OnFirstFrame()
+    {
+        int markers = 0;
+        var objects = Runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsTemplate && !objects[i].IsDestroyed && objects[i].GetComponent<MinimapMarker>() != null)
+                markers++;
+        MinimapMarker.Of(Runtime).EnsureCapacity(markers);
+        for (int i = dots.Count; i < markers; i++)
+            Dot(i).Item1.Object.SetActive(false);
     }
 
     // After the cameras, so the map turns with the view of this frame.

@@ -20,19 +20,26 @@ public static partial class MainPlayScene
 
     public static Daylight LightOf(TimeOfDay time) => time switch
     {
-        TimeOfDay.Dusk => new(new Vector2(13f, -62f), new Color(1f, 0.6f, 0.34f), 0.95f, 3.2f,
+        TimeOfDay.Dusk => DuskLight,
+        TimeOfDay.Night => NightLight,
+        _ => DayLight,
+    };
+
+    // Made once: the next level's light is looked up in the middle of play.
+    private static readonly Daylight DuskLight = new(new Vector2(13f, -62f), new Color(1f, 0.6f, 0.34f), 0.95f, 3.2f,
             Color.FromBytes(52, 66, 122), Color.FromBytes(232, 146, 94), Color.FromBytes(58, 50, 54),
             new Color(0.3f, 0.28f, 0.38f), new Color(0.22f, 0.16f, 0.13f), 0.0045f,
-            0.55f, 0.7f),
-        TimeOfDay.Night => new(new Vector2(52f, -28f), new Color(0.5f, 0.6f, 0.85f), 0.22f, 1.4f,
+            0.55f, 0.7f);
+
+    private static readonly Daylight NightLight = new(new Vector2(52f, -28f), new Color(0.5f, 0.6f, 0.85f), 0.22f, 1.4f,
             Color.FromBytes(5, 9, 22), Color.FromBytes(26, 34, 58), Color.FromBytes(12, 13, 18),
             new Color(0.08f, 0.1f, 0.17f), new Color(0.05f, 0.05f, 0.06f), 0.0052f,
-            1f, 1.6f),
-        _ => new(new Vector2(50f, 35f), new Color(1f, 0.95f, 0.86f), 1.05f, 2.5f,
+            1f, 1.6f);
+
+    private static readonly Daylight DayLight = new(new Vector2(50f, 35f), new Color(1f, 0.95f, 0.86f), 1.05f, 2.5f,
             Color.FromBytes(62, 118, 196), Color.FromBytes(196, 214, 228), Color.FromBytes(92, 94, 98),
             new Color(0.42f, 0.45f, 0.54f), new Color(0.3f, 0.28f, 0.25f), 0.0035f,
-            0f, 0f),
-    };
+            0f, 0f);
 
     /// <summary>Sets the runtime's sky, fog and ambient, the sun and the lamps to <paramref name="time"/>.</summary>
     public static void ApplyDaylight(GameRuntime runtime, TimeOfDay time, Light sun, IReadOnlyList<PointLight> lamps)
@@ -58,10 +65,10 @@ public static partial class MainPlayScene
         sun.Transform.EulerAngles = new Vector3(look.SunAngles.X, look.SunAngles.Y, 0f);
         sun.Color = look.SunColor;
         sun.Intensity = look.SunIntensity;
-        foreach (var lamp in lamps)
+        for (int i = 0; i < lamps.Count; i++)
         {
-            lamp.Enabled = look.LampIntensity > 0f;
-            lamp.Intensity = look.LampIntensity;
+            lamps[i].Enabled = look.LampIntensity > 0f;
+            lamps[i].Intensity = look.LampIntensity;
         }
     }
 

@@ -12,8 +12,10 @@ public partial class GameDialogs_762
         Pause,
     }
 
-    // Game time at which each open panel's freeze is due.
-    private readonly Dictionary<PanelKind, double> freezeDue = new();
+    private static readonly PanelKind[] panels = [PanelKind.Success, PanelKind.Failure, PanelKind.Pause];
+
+    // Game time at which each open panel's freeze is due; sized for every panel, so opening one at a level's end makes nothing.
+    private readonly Dictionary<PanelKind, double> freezeDue = new(3);
 
     /// <summary>Whether a freeze call is still waiting to fire.</summary>
     public bool IsFreezePending => IsCallPending(nameof(timee));
@@ -31,8 +33,10 @@ public partial class GameDialogs_762
         // Calls by name cannot be told apart, so drop them all and re-arm the panels still open.
         CancelCall(nameof(timee));
         double now = Time.GameSeconds;
-        foreach (var (other, due) in freezeDue.ToArray())
+        foreach (var other in panels)
         {
+            if (!freezeDue.TryGetValue(other, out var due))
+                continue;
             if (due > now)
                 CallLater(nameof(timee), (float)(due - now));
             else

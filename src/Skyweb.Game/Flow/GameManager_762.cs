@@ -107,7 +107,8 @@ public partial class GameManager_762 : Component
     public void OnDeadAI_()
     {
         int level = GlobalScripts.CurrLevelIndex;
-        Log.Write("dead aI: " + level.ToString(CultureInfo.InvariantCulture));
+        // The same line, built in the log's own buffer: one a death.
+        Log.Write("dead aI: ", level);
         if (level >= 0 && level < RequiredKills.Length && CountDeadAI == RequiredKills[level])
             OnSuccessAfter();
     }

@@ -63,7 +63,38 @@ public partial class ObjectiveGuide : Component
         return left > 0 ? text + "  ·  " + left.ToString(CultureInfo.InvariantCulture) + " left" : text;
     }
 
-    protected override void OnFirstFrame() => Map ??= Runtime.FindFirst<Minimap>();
+    protected override void OnFirstFrame()
+    {
+        Map ??= Runtime.FindFirst<Minimap>();
+        WriteLines(ObjectiveHandler.instance);
+    }
+
+    // Every level's lines, with each count of kills left, are written before play: the count drops at each kill.
+    private readonly Dictionary<Objective, string[]> lines = new(ReferenceEqualityComparer.Instance);
+
+    private void WriteLines(ObjectiveHandler? handler)
+    {
+        if (handler == null)
+            return;
+        foreach (var level in handler.AllObjectives)
+        {
+            if (level == null)
+                continue;
+            foreach (var objective in level.All)
+            {
+                if (objective == null || lines.ContainsKey(objective))
+                    continue;
+                var texts = new string[objective.AsociatedObjects.Length + 1];
+                for (int left = 0; left < texts.Length; left++)
+                    texts[left] = LineFor(objective, left);
+                lines[objective] = texts;
+            }
+        }
+    }
+
+    private string LineOf(Objective objective, int left) =>
+        lines.TryGetValue(objective, out var texts) && (uint)left < (uint)texts.Length && texts[0] == LineFor(objective, 0)
+            ? texts[left] : LineFor(objective, left);
 
     // After the cameras, so the marker sits where the target is drawn this frame.
     protected override void OnAfterAnimation()
@@ -134,6 +165,6 @@ public partial class ObjectiveGuide : Component
             return;
         lineFor = current;
         lineLeft = left;
-        Line.Value = LineFor(current, left);
+        Line.Value = LineOf(current, left);
     }
 }

@@ -133,6 +133,8 @@ public partial class ThirdPersonCharacter
     }
 
     /// <summary>Lets go of the building: with <paramref name="fling"/> the swing's speed goes on up and forward.</summary>
+    private readonly char[] letGoLine = new char[64];
+
     private void ReleaseBuildingSwing(bool fling)
     {
         if (!onPendulum)
@@ -153,7 +155,11 @@ public partial class ThirdPersonCharacter
         if (Rope != null && !DontCheckRope)
             Rope.Visible = false;
         var p = Transform.Position;
-        Log.Write(string.Create(CultureInfo.InvariantCulture, $"web let go at {p.X:0.0} {p.Y:0.0} {p.Z:0.0}"));
+        // Written into a buffer kept for the next one: a string each swing otherwise.
+        if (letGoLine.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"web let go at {p.X:0.0} {p.Y:0.0} {p.Z:0.0}", out int length))
+            Log.Write(letGoLine.AsSpan(0, length));
+        else
+            Log.Write(string.Create(CultureInfo.InvariantCulture, $"web let go at {p.X:0.0} {p.Y:0.0} {p.Z:0.0}"));
     }
 
     /// <summary>Per airborne step: on a web, the arc; holding Jump, a web on a building in reach, taken at the top
@@ -177,7 +183,8 @@ public partial class ThirdPersonCharacter
             return;
         }
         waitForApex = false;
-        if (!FindSwingAnchor(Heading, out var anchor))
+        bool found = FindSwingAnchor(Heading, out var anchor);
+        if (!found)
             return;
         webWaits = true;
         if (!rising)

@@ -104,7 +104,17 @@ public sealed class ParameterTests : IDisposable
     {
         Animator.SetFloat("Nope", 1f);
         Animator.SetBool("Nope", true);
+        Animator.CrossFade("Nowhere", 0f);
+        // Asked for again every frame, as a motor would: after its one line it costs nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Animator.SetBool("Nope", true);
+        Animator.CrossFade("Nowhere", 0f);
+        Animator.SetFloat("Nope", 2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
         Assert.Equal(0f, Animator.GetFloat("Nope"));
-        Assert.Single(rig.Fx.Sink.Lines, l => l.Contains("no parameter 'Nope'"));
+        Assert.Equal($"Animator on '{Animator.Name}': no parameter 'Nope'", Assert.Single(rig.Fx.Sink.Lines, l => l.Contains("no parameter")));
+        Assert.Equal($"Animator on '{Animator.Name}': no state 'Nowhere'", Assert.Single(rig.Fx.Sink.Lines, l => l.Contains("no state")));
+        Assert.Equal(0, allocated);
     }
 }

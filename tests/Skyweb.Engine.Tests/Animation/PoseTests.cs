@@ -134,7 +134,13 @@ public sealed class PoseTests : IDisposable
     [InlineData(HumanBone.Head, null)]
     public void HumanBonesAreFoundByName(HumanBone bone, string? name)
     {
-        Assert.Equal(name, Animator.GetBoneTransform(bone)?.Object.Name);
+        // Asked for in play (a throw's hand): the lookup makes no string of the bone's name.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var found = Animator.GetBoneTransform(bone);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(name, found?.Object.Name);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

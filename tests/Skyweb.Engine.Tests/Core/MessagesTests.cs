@@ -211,6 +211,38 @@ public sealed class MessagesTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    private sealed class Falling : Component
+    {
+        public readonly List<float?> Delays = new();
+        public readonly List<System.Numerics.Vector3> Pushes = new();
+
+        [MessageTarget]
+        public void OnFall(float? delay = null) => Delays.Add(delay);
+
+        [MessageTarget]
+        public void OnPush(System.Numerics.Vector3 push) => Pushes.Add(push);
+    }
+
+    [Fact]
+    public void A_message_without_a_value_gives_a_value_parameter_its_default_without_allocating()
+    {
+        var falling = target.AddComponent<Falling>();
+        falling.Delays.Capacity = 4;
+        falling.Pushes.Capacity = 4;
+        target.SendMessage("OnPush", new System.Numerics.Vector3(1f, 2f, 3f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        target.SendMessage("OnFall");
+        target.SendMessage("OnPush");
+        target.SendMessage("OnFall");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([null, null], falling.Delays);
+        // The shared default is never written through: each send still finds a zero vector.
+        Assert.Equal([new System.Numerics.Vector3(1f, 2f, 3f), System.Numerics.Vector3.Zero], falling.Pushes);
+    }
+
     [Fact]
     public void A_marked_method_no_handler_fits_does_not_stop_its_component_being_made()
     {

@@ -272,6 +272,27 @@ public sealed class GunmanTests : IDisposable
         Assert.Equal(atDeath, Copies("Tracer").Count);
     }
 
+    [Fact]
+    public void Copies_of_a_gun_keep_their_own_rhythm_each_from_the_seed()
+    {
+        // A template's copies, woken at different times, as a group of gunmen woken by an objective.
+        var template = fx.Runtime.CreateTemplate("Gun");
+        template.AddComponent<GunFire>().Seed = 11;
+        var first = fx.Runtime.Instantiate(template).GetComponent<GunFire>()!;
+        fx.Advance();
+        var firstShots = new[] { first.AimPoint(Vector3.Zero), first.AimPoint(Vector3.Zero) };
+        var second = fx.Runtime.Instantiate(template).GetComponent<GunFire>()!;
+        fx.Advance();
+
+        // The second starts from the seed, not where the first has got to, and its draws leave the first's alone.
+        Assert.Equal(firstShots[0], second.AimPoint(Vector3.Zero));
+        Assert.Equal(firstShots[1], second.AimPoint(Vector3.Zero));
+        var again = fx.Runtime.Instantiate(template).GetComponent<GunFire>()!;
+        fx.Advance();
+        Assert.Equal(firstShots[0], again.AimPoint(Vector3.Zero));
+        Assert.NotEqual(firstShots[0], firstShots[1]);
+    }
+
     private List<SceneObject> Copies(string name) =>
         fx.Runtime.Objects.Where(o => o.Name == name && !o.IsTemplate && !o.IsDestroyed).ToList();
 

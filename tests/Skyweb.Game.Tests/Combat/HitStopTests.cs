@@ -71,6 +71,30 @@ public sealed class HitStopTests : IDisposable
         Assert.Null(target.GetComponent<HitStop>());
     }
 
+    [Fact]
+    public void The_first_landing_on_each_fighter_takes_a_freeze_made_before_the_fight()
+    {
+        var hero = fx.Body("Hero", Vector3.Zero);
+        var first = fx.Body("First", new Vector3(0f, 0f, 0.7f));
+        var second = fx.Body("Second", new Vector3(0f, 0f, 0.7f));
+        second.SetActive(false);
+        var box = HeldBox(hero, GameLayers.Weapon);
+        fx.Advance();
+        // Made with the scene's first hit box; the second fighter still sleeps.
+        HitStop.MakeSpares(fx.Runtime);
+        HitStop.Landed(box, first);
+        second.SetActive(true);
+        fx.Advance();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        HitStop.Landed(box, second);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(second.GetComponent<HitStop>()!.Frozen);
+        Assert.Equal(0f, AnimatorOf(second).Speed);
+    }
+
     public enum Shove { HeroBlow, EnemyBlow, StandsItsGround, WallBehind }
 
     [Theory]

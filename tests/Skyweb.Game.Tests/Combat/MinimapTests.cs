@@ -60,6 +60,32 @@ public sealed class MinimapTests : IDisposable
         Assert.Single(Dots(map));
     }
 
+    [Fact]
+    public void A_group_woken_in_play_shows_on_dots_made_before_play()
+    {
+        var hero = fx.Runtime.CreateObject("Hero");
+        var map = fx.Runtime.CreateObject("Minimap");
+        map.AddComponent<UiRect>().SizeDelta = new Vector2(216f, 216f);
+        var minimap = map.AddComponent<Minimap>();
+        minimap.Target = hero.Transform;
+        minimap.Range = 40f;
+        Marker(fx.Runtime, new Vector3(5f, 0f, 0f));
+        // A gang of twelve asleep until its objective comes up.
+        var gang = fx.Runtime.CreateObject("Gang");
+        for (int i = 0; i < 12; i++)
+            Marker(fx.Runtime, new Vector3(i, 0f, 10f)).Transform.SetParent(gang.Transform);
+        gang.SetActive(false);
+        fx.Advance(2);
+        Assert.Single(Dots(map));
+        int objects = fx.Runtime.Objects.Count;
+
+        gang.SetActive(true);
+        fx.Advance();
+
+        Assert.Equal(13, Dots(map).Count);
+        Assert.Equal(objects, fx.Runtime.Objects.Count);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f)]
     [InlineData(90f, 0f, -1f)]

@@ -50,6 +50,25 @@ public sealed class LevelDaylightTests
     }
 
     [Fact]
+    public void The_next_levels_light_and_its_lamps_come_on_without_allocating()
+    {
+        using var fx = new LevelSceneFixture(FileWithTimes());
+        fx.Load(0);
+        var daylight = fx.Game.Runtime.FindFirst<LevelDaylight>()!;
+
+        GlobalScripts.CurrLevelIndex = 1;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        daylight.Follow();
+        GlobalScripts.CurrLevelIndex = 2;
+        daylight.Follow();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        AssertLitFor(fx, TimeOfDay.Dusk);
+        Assert.Equal(fx.Game.Runtime.Objects.Sum(o => o.GetComponents<PointLight>().Count()), RenderWorld.Of(fx.Game.Runtime).PointLights.Count);
+    }
+
+    [Fact]
     public void Night_is_darker_than_dusk_and_dusk_than_day_and_only_day_has_its_lamps_and_windows_off()
     {
         var day = MainPlayScene.LightOf(TimeOfDay.Day);

@@ -15,7 +15,8 @@ public sealed class EffectPool
     private readonly GameRuntime runtime;
     private readonly Dictionary<SceneObject, Stack<SceneObject>> parked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> templateOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ParticleSystem> systems = new();
+    // Room for an effect's systems from the start: the first spark woken in a fight grew it.
+    private readonly List<ParticleSystem> systems = new(16);
 
     private EffectPool(GameRuntime runtime) => this.runtime = runtime;
 

@@ -172,14 +172,17 @@ public sealed partial class ParticleSystem
     private bool ChildrenAlive()
     {
         if (children == null)
-        {
-            children = new List<ParticleSystem>();
-            Object.GetComponentsInChildren(children, includeInactive: true);
-            children.Remove(this);
-        }
-        for (int i = 0; i < children.Count; i++)
+            FindChildren();
+        for (int i = 0; i < children!.Count; i++)
             if (!children[i].IsDestroyed && children[i].IsAlive)
                 return true;
         return false;
+    }
+
+    private void FindChildren()
+    {
+        children = new List<ParticleSystem>();
+        Object.GetComponentsInChildren(children, includeInactive: true);
+        children.Remove(this);
     }
 }

@@ -143,6 +143,10 @@ public sealed partial class ParticleSystem : Component, IActiveSlot
         count = 0;
         children = null;
         EnsurePool();
+        RenderWorld.Of(Runtime).KeepRoom(this);
+        // Effects learn the systems below them now, not in the frame they first finish.
+        if (DestroyWhenDone)
+            FindChildren();
         if (PlayOnStart)
             Play();
     }
@@ -151,7 +155,12 @@ public sealed partial class ParticleSystem : Component, IActiveSlot
 
     protected internal override void OnDeactivate() => RenderWorld.Of(Runtime).Remove(this);
 
-    protected internal override void OnDestroyed() => RenderWorld.Of(Runtime).Remove(this);
+    protected internal override void OnDestroyed()
+    {
+        var world = RenderWorld.Of(Runtime);
+        world.Remove(this);
+        world.FreeRoom(this);
+    }
 
     protected internal override void OnFrame() => Step(Time.DeltaTime);
 

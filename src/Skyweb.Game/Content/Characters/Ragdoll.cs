@@ -77,10 +77,27 @@ public sealed class Ragdoll : Component
     {
         limp = false;
         samples = 0;
-        lastPosition = new Vector3[Parts.Count];
-        previousPosition = new Vector3[Parts.Count];
-        lastRotation = new Quaternion[Parts.Count];
-        previousRotation = new Quaternion[Parts.Count];
+        MakeSamples();
+    }
+
+    /// <summary>
+    /// Sizes the sampled poses to the parts, all zero: the builder calls it once the parts are in, so a fighter
+    /// woken in the middle of play (and every copy, which takes the arrays with it) makes none then.
+    /// </summary>
+    internal void MakeSamples()
+    {
+        if (lastPosition.Length != Parts.Count)
+        {
+            lastPosition = new Vector3[Parts.Count];
+            previousPosition = new Vector3[Parts.Count];
+            lastRotation = new Quaternion[Parts.Count];
+            previousRotation = new Quaternion[Parts.Count];
+            return;
+        }
+        Array.Clear(lastPosition);
+        Array.Clear(previousPosition);
+        Array.Clear(lastRotation);
+        Array.Clear(previousRotation);
     }
 
     protected override void OnPhysicsStep()

@@ -98,6 +98,7 @@ public static class RagdollBuilder
         }
 
         character.AddComponent(ragdoll);
+        ragdoll.MakeSamples();
         return ragdoll;
     }
 
