@@ -165,7 +165,19 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    // By reference: List.Remove would make the default comparer for components at the first removal in play.
+    internal void RemoveComponent(Component component)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (ReferenceEquals(components[i], component))
+            {
+                components.RemoveAt(i);
+                return;
+            }
+    }
+
+    /// <summary>Room for <paramref name="more"/> components to be added later without the list growing then (in a fight).</summary>
+    public void ReserveComponents(int more) => components.EnsureCapacity(components.Count + more);
 
     internal void OnParentChanged() => Runtime.RefreshActivation(this);
 

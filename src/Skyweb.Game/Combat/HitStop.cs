@@ -72,7 +72,8 @@ public sealed class HitStop : Component
 
     /// <summary>
     /// Makes a freeze, not yet on anyone, for each body of the scene now loaded that could take part in a landing
-    /// (asleep ones too), once a load: the first landing on each takes one instead of making it in the fight.
+    /// (asleep ones too), and room for it on the body, once a load: the first landing on each takes one instead of
+    /// making it in the fight.
     /// </summary>
     public static void MakeSpares(GameRuntime runtime)
     {
@@ -88,7 +89,10 @@ public sealed class HitStop : Component
             if (o.IsTemplate || o.IsDestroyed || o.GetComponent<HitStop>() != null)
                 continue;
             if (o.GetComponent<Animator>() != null || o.GetComponent<HealthManager>() != null || o.GetComponent<ShooterHealth>() != null)
+            {
                 bodies++;
+                o.ReserveComponents(1);
+            }
         }
         while (spares.Stops.Count < bodies)
             spares.Stops.Push(new HitStop());

@@ -71,12 +71,17 @@ public sealed class HitStopTests : IDisposable
         Assert.Null(target.GetComponent<HitStop>());
     }
 
+    private sealed class Padding : Component;
+
     [Fact]
     public void The_first_landing_on_each_fighter_takes_a_freeze_made_before_the_fight()
     {
         var hero = fx.Body("Hero", Vector3.Zero);
         var first = fx.Body("First", new Vector3(0f, 0f, 0.7f));
         var second = fx.Body("Second", new Vector3(0f, 0f, 0.7f));
+        // A body whose list of components is full, as a fighter's often is: the freeze needs room made for it.
+        while (!System.Numerics.BitOperations.IsPow2(second.ComponentCount) || second.ComponentCount < 4)
+            second.AddComponent<Padding>();
         second.SetActive(false);
         var box = HeldBox(hero, GameLayers.Weapon);
         fx.Advance();
