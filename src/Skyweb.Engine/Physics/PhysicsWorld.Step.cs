@@ -41,6 +41,12 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Most of a scene's islands fall asleep together a second after it loads: room for that before it happens.
+        if (jitter.Islands.Count > islandRoom)
+        {
+            islandRoom = Math.Max(jitter.Islands.Count, 2 * islandRoom);
+            SolverRoom.ForSleepingIslands(jitter, islandRoom);
+        }
         stepping = true;
         try
         {

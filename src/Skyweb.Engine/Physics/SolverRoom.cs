@@ -1,0 +1,52 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skyweb.Engine.Physics;
+
+/// <summary>
+/// Room made ahead in lists the solver keeps to itself, whose first growth would otherwise come in the middle of
+/// play. If a later version of the solver renames one, the sizing is skipped; nothing else depends on it.
+/// </summary>
+internal static class SolverRoom
+{
+    private static bool unavailable;
+
+    /// <summary>Room for a body's shapes: its list starts with room for one, and a fighter's hit boxes join its capsule.</summary>
+    public static void ForShapes(JRigidBody body, int count)
+    {
+        if (unavailable)
+            return;
+        try
+        {
+            ShapeList(body).EnsureCapacity(count);
+        }
+        catch (MissingMemberException)
+        {
+            unavailable = true;
+        }
+    }
+
+    /// <summary>Room for this many islands falling asleep in one step, as most of a scene's do a second after it loads.</summary>
+    public static void ForSleepingIslands(World world, int count)
+    {
+        if (unavailable)
+            return;
+        try
+        {
+            SleepingIslands(world).EnsureCapacity(count);
+        }
+        catch (MissingMemberException)
+        {
+            unavailable = true;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref List<RigidBodyShape> ShapeList(JRigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island Island, bool RaiseEvent)> SleepingIslands(World world);
+}
