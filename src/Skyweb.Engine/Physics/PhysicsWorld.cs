@@ -28,6 +28,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<JRigidBody> bodiesToPark = new();
     private readonly Stack<JRigidBody> parked = new();
     private int islandRoom;
+    // Components prepared asleep so far: room is kept in the lists for when they wake.
+    private int waitingBodies;
+    private int waitingContinuous;
+    private int waitingColliders;
+    private int waitingTriggers;
+    private int waitingShapes;
     private readonly List<Constraint> scratchConstraints = new();
     private readonly List<(JRigidBody Body, RigidBodyShape Shape)> shapesToRemove = new();
     private int nextColliderId;
@@ -327,11 +333,27 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         // Static shapes too, whatever its body: one that wakes with its body may come in first and stand static
         // for a moment, and a hit box still on when its fighter dies stays behind static.
         var host = BodyAbove(c, registered: false);
+        colliders.EnsureCapacity(colliders.Count + ++waitingColliders);
+        if (c.IsTrigger)
+            triggers.EnsureCapacity(triggers.Count + ++waitingTriggers);
         c.BuildShapes(c.SpareOwn, StaticPlacement(c), ownBody: true);
         if (host == null || (c.Enabled && !host.IsRegistered))
             ReserveBody();
         if (host != null)
             c.BuildShapes(c.SpareAttached, AttachedPlacement(c, host), ownBody: false);
+        waitingShapes += Math.Max(c.SpareOwn.Count, c.SpareAttached.Count);
+        shapeOwners.EnsureCapacity(shapeOwners.Count + waitingShapes);
+    }
+
+    /// <summary>For a body asleep in the scene's load: a solver body parked for it, and room in the lists it joins.</summary>
+    internal void PrepareBody(RigidBody rb)
+    {
+        if (disposed)
+            return;
+        bodies.EnsureCapacity(bodies.Count + ++waitingBodies);
+        if (rb.ContinuousCollision)
+            SolverRoom.ForContinuousBodies(jitter, ++waitingContinuous);
+        ReserveBody();
     }
 
     /// <summary>Makes a solver body ahead, parked for the next component that comes in.</summary>

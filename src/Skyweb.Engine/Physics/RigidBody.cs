@@ -269,7 +269,7 @@ public sealed class RigidBody : Component
     internal override void PrepareAsleep()
     {
         Colliders.Capacity = Math.Max(Colliders.Capacity, ExpectedColliders);
-        PhysicsWorld.Of(Runtime).ReserveBody();
+        PhysicsWorld.Of(Runtime).PrepareBody(this);
     }
 
     private const int ExpectedColliders = 4;

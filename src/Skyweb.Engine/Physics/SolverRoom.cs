@@ -44,6 +44,30 @@ internal static class SolverRoom
         }
     }
 
+    /// <summary>Room for this many more bodies with continuous collision (ragdoll limbs) in the solver's list of them.</summary>
+    public static void ForContinuousBodies(World world, int more)
+    {
+        if (unavailable)
+            return;
+        try
+        {
+            var list = ContinuousList(world);
+            list.EnsureCapacity(list.Count + more);
+            var set = ContinuousSet(world);
+            set.EnsureCapacity(set.Count + more);
+        }
+        catch (MissingMemberException)
+        {
+            unavailable = true;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    private static extern ref List<JRigidBody> ContinuousList(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodySet")]
+    private static extern ref HashSet<JRigidBody> ContinuousSet(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
     private static extern ref List<RigidBodyShape> ShapeList(JRigidBody body);
 
