@@ -47,6 +47,13 @@ public sealed partial class PhysicsWorld
             islandRoom = Math.Max(jitter.Islands.Count, 2 * islandRoom);
             SolverRoom.ForSleepingIslands(jitter, islandRoom);
         }
+        // Contacts all go back to the solver's pool when their bodies are put away: room there for as many as there are.
+        int contacts = jitter.RawData.Contacts.Length;
+        if (contacts > contactRoom)
+        {
+            contactRoom = Math.Max(contacts, 2 * contactRoom);
+            SolverRoom.ForContacts(jitter, contactRoom);
+        }
         stepping = true;
         try
         {

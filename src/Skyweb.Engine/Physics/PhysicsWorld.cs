@@ -24,17 +24,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<RigidBody> bodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<Collider> pendingGeometry = new();
-    private readonly List<Collider> scratchColliders = new();
+    private readonly List<Collider> scratchColliders = new(16);
     private readonly List<JRigidBody> bodiesToPark = new();
     private readonly Stack<JRigidBody> parked = new();
     private int islandRoom;
+    private int contactRoom;
     // Components prepared asleep so far: room is kept in the lists for when they wake.
     private int waitingBodies;
     private int waitingContinuous;
     private int waitingColliders;
     private int waitingTriggers;
     private int waitingShapes;
-    private readonly List<Constraint> scratchConstraints = new();
+    private readonly List<Constraint> scratchConstraints = new(8);
     private readonly List<(JRigidBody Body, RigidBodyShape Shape)> shapesToRemove = new();
     private int nextColliderId;
     private bool stepping;
@@ -50,6 +51,29 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rayPost = static r => r.Normal.LengthSquared() > 0f;
         sweepPre = AcceptProxy;
         sweepPost = static r => r.Normal.LengthSquared() > 0f;
+        WarmIslands();
+    }
+
+    /// <summary>
+    /// Splitting an island (a ragdoll's joints going with its body) searches it with lists the solver grows on
+    /// first use, and each part takes an island from a pool: both grown here, by splitting a chain of bodies
+    /// once and dropping it, rather than when the first dead fighter is put away.
+    /// </summary>
+    private void WarmIslands()
+    {
+        const int half = 16;
+        var chain = new JRigidBody[2 * half];
+        var links = new Constraint[chain.Length - 1];
+        for (int i = 0; i < chain.Length; i++)
+            chain[i] = jitter.CreateRigidBody();
+        for (int i = 0; i < links.Length; i++)
+            links[i] = jitter.CreateConstraint<BallSocket>(chain[i], chain[i + 1]);
+        jitter.Remove(links[half - 1]);
+        for (int i = 0; i < links.Length; i++)
+            if (i != half - 1)
+                jitter.Remove(links[i]);
+        foreach (var body in chain)
+            jitter.Remove(body);
     }
 
     /// <summary>The runtime's physics world, made and installed in <see cref="GameRuntime.Physics"/> if it has none.</summary>
@@ -434,6 +458,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         var body = jitter.CreateRigidBody();
         SolverRoom.ForShapes(body, ShapeRoom);
+        // Every body may be parked at once one day (a scene going): room for that now, while making one anyway.
+        parked.EnsureCapacity(jitter.RigidBodies.Count);
         return body;
     }
 

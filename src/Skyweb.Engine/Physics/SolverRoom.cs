@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skyweb.Engine.Physics;
@@ -61,6 +62,25 @@ internal static class SolverRoom
             unavailable = true;
         }
     }
+
+    /// <summary>Room in the solver's pool of contact records for this many coming back at once (a ragdoll put away off the ground).</summary>
+    public static void ForContacts(World world, int count)
+    {
+        if (unavailable)
+            return;
+        try
+        {
+            var pool = ContactPool(world);
+            pool.EnsureCapacity(pool.Count + count);
+        }
+        catch (MissingMemberException)
+        {
+            unavailable = true;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ContactPool(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
     private static extern ref List<JRigidBody> ContinuousList(World world);
