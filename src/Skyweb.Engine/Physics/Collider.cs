@@ -85,13 +85,8 @@ public abstract class Collider : Component
         TriggerIndex = -1;
         Host = null;
         StaticBody = null;
-        // A template copy's lists are copies of its original's, holding the original's shapes; spares made while
-        // this one lay asleep in the scene's load are its own.
         Shapes.Clear();
-        if (!OwnShapes(SpareOwn))
-            SpareOwn.Clear();
-        if (!OwnShapes(SpareAttached))
-            SpareAttached.Clear();
+        DropCopiedSpares();
         GeometryDirty = false;
         GeometryQueued = false;
         // A hit box starts switched off; its shapes are made now, not at a fighter's first blow in play.
@@ -109,6 +104,18 @@ public abstract class Collider : Component
     protected internal override void OnActivate() => PhysicsWorld.Of(Runtime).AddCollider(this);
 
     protected internal override void OnDeactivate() => World?.RemoveCollider(this);
+
+    /// <summary>
+    /// A template copy's lists are copies of its original's, holding the original's shapes; spares made while this
+    /// one lay asleep in the scene's load are its own and stay.
+    /// </summary>
+    internal void DropCopiedSpares()
+    {
+        if (!OwnShapes(SpareOwn))
+            SpareOwn.Clear();
+        if (!OwnShapes(SpareAttached))
+            SpareAttached.Clear();
+    }
 
     private bool OwnShapes(List<RigidBodyShape> shapes) => shapes.Count == 0 || ColliderShapes.OwnerOf(shapes[0]) == this;
 

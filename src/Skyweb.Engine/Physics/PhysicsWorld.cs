@@ -351,7 +351,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// </summary>
     internal void PrepareSpare(Collider c)
     {
-        if (disposed || c.SpareOwn.Count > 0 || c.SpareAttached.Count > 0)
+        if (disposed)
+            return;
+        c.DropCopiedSpares();
+        if (c.SpareOwn.Count > 0 || c.SpareAttached.Count > 0)
             return;
         // Not yet in the simulation, maybe: a body's own activation can come after its hit boxes' creation.
         // Static shapes too, whatever its body: one that wakes with its body may come in first and stand static

@@ -140,16 +140,19 @@ public sealed class SwitchingTests : IDisposable
         f.Runtime.Scenes.Register("street", _ =>
         {
             f.Ground();
+            var obj = f.Object("fighter", new Vector3(0f, 1f, 0f));
+            // The capsule comes before the body, so it stands static for a moment when the fighter wakes.
+            obj.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 2f });
+            obj.AddComponent(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
+            var hand = f.Object("fist", new Vector3(0.5f, 1.2f, 0.4f), parent: obj);
+            hand.AddComponent(new CapsuleCollider { Radius = 0.1f, Height = 0.3f, IsTrigger = true, Enabled = false });
+            obj.SetActive(false);
+            // Copies made in the same load: their lists start as copies of the original's.
             for (int i = 0; i < 4; i++)
             {
-                var obj = f.Object("fighter", new Vector3(3f * i, 1f, 0f));
-                // The capsule comes before the body, so it stands static for a moment when the fighter wakes.
-                obj.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 2f });
-                var body = (RigidBody)obj.AddComponent(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
-                var hand = f.Object("fist", new Vector3(3f * i + 0.5f, 1.2f, 0.4f), parent: obj);
-                var fist = (CapsuleCollider)hand.AddComponent(new CapsuleCollider { Radius = 0.1f, Height = 0.3f, IsTrigger = true, Enabled = false });
-                obj.SetActive(false);
-                fighters.Add((body, fist));
+                var fighter = i == 0 ? obj : f.Runtime.Instantiate(obj, new Vector3(3f * i, 1f, 0f), Quaternion.Identity);
+                var fist = fighter.Transform.Children[0].Object.GetComponent<CapsuleCollider>()!;
+                fighters.Add((fighter.GetComponent<RigidBody>()!, fist));
             }
         });
         f.Runtime.Scenes.Load("street");
@@ -171,10 +174,14 @@ public sealed class SwitchingTests : IDisposable
         Assert.Equal(solverBodies, f.World.Jitter.RigidBodies.Count);
         f.Advance(30);
         var found = new List<Collider>();
-        foreach (var (body, fist) in fighters)
+        for (int i = 0; i < fighters.Count; i++)
         {
+            var (body, fist) = fighters[i];
             Assert.Same(body, fist.AttachedBody);
+            Assert.Equal(3f * i, body.Transform.Position.X, 3);
             Assert.InRange(body.Transform.Position.Y, 0.95f, 1.05f);
+            Assert.True(f.World.Raycast(new Vector3(3f * i, 5f, 0f), -Vector3.UnitY, 10f, Layers.All, out var hit));
+            Assert.Same(body, hit.Rigidbody);
             Assert.Equal(1, f.World.OverlapSphere(fist.Transform.Position, 0.05f, Layers.All, found, QueryTriggers.Collide));
             Assert.Same(fist, found[0]);
         }
