@@ -380,8 +380,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         bodies.EnsureCapacity(bodies.Count + ++waitingBodies);
         if (rb.ContinuousCollision)
             SolverRoom.ForContinuousBodies(jitter, ++waitingContinuous);
-        ReserveBody();
+        var body = NewBody();
+        SolverRoom.ForLimb(body, LimbJoints, RagdollBodies);
+        Park(body);
     }
+
+    // A limb joined to its parent and two children; a whole ragdoll and the fighter it stands in for in one island.
+    private const int LimbJoints = 3;
+    private const int RagdollBodies = 16;
 
     /// <summary>Makes a solver body ahead, parked for the next component that comes in.</summary>
     internal void ReserveBody()

@@ -30,6 +30,30 @@ internal static class SolverRoom
         }
     }
 
+    /// <summary>
+    /// Room in a body's own sets of contacts, joints and connections, and in its island's set of bodies, for a
+    /// ragdoll's limb: the first joints of a woken fighter would otherwise grow each of them.
+    /// </summary>
+    public static void ForLimb(JRigidBody body, int joints, int islandBodies)
+    {
+        if (unavailable)
+            return;
+        try
+        {
+            ConnectionList(body).EnsureCapacity(joints);
+            ContactSet(body).EnsureCapacity(joints);
+            ConstraintSet(body).EnsureCapacity(joints * ConstraintsPerJoint);
+            IslandBodies(body.Island).EnsureCapacity(islandBodies);
+        }
+        catch (MissingMemberException)
+        {
+            unavailable = true;
+        }
+    }
+
+    // A ball joint is a socket and two angular limits.
+    private const int ConstraintsPerJoint = 3;
+
     /// <summary>Room for this many islands falling asleep in one step, as most of a scene's do a second after it loads.</summary>
     public static void ForSleepingIslands(World world, int count)
     {
@@ -87,6 +111,18 @@ internal static class SolverRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodySet")]
     private static extern ref HashSet<JRigidBody> ContinuousSet(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<JRigidBody> ConnectionList(JRigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactSet(JRigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConstraints")]
+    private static extern ref HashSet<Jitter2.Dynamics.Constraints.Constraint> ConstraintSet(JRigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<JRigidBody> IslandBodies(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
     private static extern ref List<RigidBodyShape> ShapeList(JRigidBody body);
