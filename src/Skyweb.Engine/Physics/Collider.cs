@@ -43,10 +43,11 @@ public abstract class Collider : Component
     internal JRigidBody? StaticBody;
     internal List<RigidBodyShape> Shapes = new();
 
-    // The shapes of the last deactivation, taken up again by the next activation: hit boxes switched on and
-    // off every swing would otherwise make new shapes each time.
-    internal List<RigidBodyShape> Spare = new();
-    internal bool SpareOwnBody;
+    // The shapes last built of each kind (on a static body of its own, or placed on a host body), taken up again
+    // by the next build of that kind: hit boxes switched on and off every swing, and colliders going static when
+    // their body leaves and back when it returns, would otherwise make new shapes each time.
+    internal List<RigidBodyShape> SpareOwn = new();
+    internal List<RigidBodyShape> SpareAttached = new();
     internal ShapePlacement Placed;
     internal Matrix4x4 PoseKey;
     internal int BuiltLayer;
@@ -84,8 +85,8 @@ public abstract class Collider : Component
         TriggerIndex = -1;
         Host = null;
         StaticBody = null;
-        Shapes = new List<RigidBodyShape>();
-        Spare = new List<RigidBodyShape>();
+        Shapes.Clear();
+        DropCopiedSpares();
         GeometryDirty = false;
         GeometryQueued = false;
         // A hit box starts switched off; its shapes are made now, not at a fighter's first blow in play.
@@ -93,9 +94,30 @@ public abstract class Collider : Component
             PhysicsWorld.Of(Runtime).PrepareSpare(this);
     }
 
+    // On an object that wakes in play (a fighter an objective calls in): its shapes now, not at its waking.
+    internal override void PrepareAsleep()
+    {
+        if (this is PrimitiveCollider)
+            PhysicsWorld.Of(Runtime).PrepareSpare(this);
+    }
+
     protected internal override void OnActivate() => PhysicsWorld.Of(Runtime).AddCollider(this);
 
     protected internal override void OnDeactivate() => World?.RemoveCollider(this);
+
+    /// <summary>
+    /// A template copy's lists are copies of its original's, holding the original's shapes; spares made while this
+    /// one lay asleep in the scene's load are its own and stay.
+    /// </summary>
+    internal void DropCopiedSpares()
+    {
+        if (!OwnShapes(SpareOwn))
+            SpareOwn.Clear();
+        if (!OwnShapes(SpareAttached))
+            SpareAttached.Clear();
+    }
+
+    private bool OwnShapes(List<RigidBodyShape> shapes) => shapes.Count == 0 || ColliderShapes.OwnerOf(shapes[0]) == this;
 
     /// <summary>Subclasses call this when a size or centre changes; queries see the change at once.</summary>
     protected void GeometryChanged()

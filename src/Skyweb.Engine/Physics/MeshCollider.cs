@@ -54,7 +54,7 @@ public sealed class MeshCollider : Collider
                 return;
             mesh = value;
             if (IsRegistered)
-                World!.Rebuild(this);
+                World!.Rebuild(this, newShapes: true);
         }
     }
 

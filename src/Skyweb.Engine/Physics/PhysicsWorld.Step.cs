@@ -41,6 +41,19 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Most of a scene's islands fall asleep together a second after it loads: room for that before it happens.
+        if (jitter.Islands.Count > islandRoom)
+        {
+            islandRoom = Math.Max(jitter.Islands.Count, 2 * islandRoom);
+            SolverRoom.ForSleepingIslands(jitter, islandRoom);
+        }
+        // Contacts all go back to the solver's pool when their bodies are put away: room there for as many as there are.
+        int contacts = jitter.RawData.Contacts.Length;
+        if (contacts > contactRoom)
+        {
+            contactRoom = Math.Max(contacts, 2 * contactRoom);
+            SolverRoom.ForContacts(jitter, contactRoom);
+        }
         stepping = true;
         try
         {

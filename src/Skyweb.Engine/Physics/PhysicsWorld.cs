@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -23,8 +24,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<RigidBody> bodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<Collider> pendingGeometry = new();
-    private readonly List<Collider> scratchColliders = new();
-    private readonly List<JRigidBody> bodiesToRemove = new();
+    private readonly List<Collider> scratchColliders = new(16);
+    private readonly List<JRigidBody> bodiesToPark = new();
+    private readonly Stack<JRigidBody> parked = new();
+    private int islandRoom;
+    private int contactRoom;
+    // Components prepared asleep so far: room is kept in the lists for when they wake.
+    private int waitingBodies;
+    private int waitingContinuous;
+    private int waitingColliders;
+    private int waitingTriggers;
+    private int waitingShapes;
+    private readonly List<Constraint> scratchConstraints = new(8);
     private readonly List<(JRigidBody Body, RigidBodyShape Shape)> shapesToRemove = new();
     private int nextColliderId;
     private bool stepping;
@@ -40,6 +51,29 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rayPost = static r => r.Normal.LengthSquared() > 0f;
         sweepPre = AcceptProxy;
         sweepPost = static r => r.Normal.LengthSquared() > 0f;
+        WarmIslands();
+    }
+
+    /// <summary>
+    /// Splitting an island (a ragdoll's joints going with its body) searches it with lists the solver grows on
+    /// first use, and each part takes an island from a pool: both grown here, by splitting a chain of bodies
+    /// once and dropping it, rather than when the first dead fighter is put away.
+    /// </summary>
+    private void WarmIslands()
+    {
+        const int half = 16;
+        var chain = new JRigidBody[2 * half];
+        var links = new Constraint[chain.Length - 1];
+        for (int i = 0; i < chain.Length; i++)
+            chain[i] = jitter.CreateRigidBody();
+        for (int i = 0; i < links.Length; i++)
+            links[i] = jitter.CreateConstraint<BallSocket>(chain[i], chain[i + 1]);
+        jitter.Remove(links[half - 1]);
+        for (int i = 0; i < links.Length; i++)
+            if (i != half - 1)
+                jitter.Remove(links[i]);
+        foreach (var body in chain)
+            jitter.Remove(body);
     }
 
     /// <summary>The runtime's physics world, made and installed in <see cref="GameRuntime.Physics"/> if it has none.</summary>
@@ -95,6 +129,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         colliders.Clear();
         triggers.Clear();
         bodies.Clear();
+        parked.Clear();
         jitter.Dispose();
         if (runtime.Physics == this)
             runtime.Physics = null;
@@ -125,9 +160,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return;
         }
         PurgePairs(c);
-        bool ownBody = c.Host == null;
-        Unbuild(c, keepSpare: true);
-        c.SpareOwnBody = ownBody;
+        Unbuild(c);
         c.Host?.Colliders.Remove(c);
         SwapRemove(colliders, c, c.Index, static (x, i) => x.Index = i);
         if (c.TriggerIndex >= 0)
@@ -135,10 +168,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Forget(c);
     }
 
-    /// <summary>Shapes made again from scratch: the trigger flag, the mesh or the layer changed.</summary>
-    internal void Rebuild(Collider c)
+    /// <summary>
+    /// Shapes taken out and put in again, so the broad phase sees them afresh: the trigger flag or the layer
+    /// changed, or (<paramref name="newShapes"/>) the mesh, which its old shapes no longer match.
+    /// </summary>
+    internal void Rebuild(Collider c, bool newShapes = false)
     {
         Unbuild(c);
+        if (newShapes)
+        {
+            c.SpareOwn.Clear();
+            c.SpareAttached.Clear();
+        }
         ListTrigger(c);
         Build(c);
     }
@@ -161,7 +202,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.Index = bodies.Count;
         bodies.Add(rb);
 
-        var body = jitter.CreateRigidBody();
+        var body = TakeBody();
         body.Tag = rb;
         rb.Body = body;
         var t = rb.Transform;
@@ -201,16 +242,30 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         // and body would be built only to be dropped by its own deactivation a moment later.
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.Colliders);
+        int staying = 0;
+        for (int i = 0; i < scratchColliders.Count; i++)
+        {
+            var c = scratchColliders[i];
+            if (!c.Object.ActiveInHierarchy)
+            {
+                RemoveCollider(c);
+                continue;
+            }
+            Unbuild(c);
+            c.Host = null;
+            scratchColliders[staying++] = c;
+        }
+        scratchColliders.RemoveRange(staying, scratchColliders.Count - staying);
+        rb.Colliders.Clear();
+        // Parked before the staying colliders are built again, so the first of them made static takes it up.
+        ParkBodyLater(body);
         foreach (var c in scratchColliders)
         {
-            if (!c.Object.ActiveInHierarchy)
-                RemoveCollider(c);
-            else
-                Rehost(c, FindHost(c));
+            c.Host = FindHost(c);
+            c.Host?.Colliders.Add(c);
+            Build(c);
         }
         scratchColliders.Clear();
-        rb.Colliders.Clear();
-        RemoveBodyLater(body);
         rb.Body = null;
         rb.World = null;
     }
@@ -268,7 +323,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             c.PoseKey = c.Transform.LocalToWorld;
             c.Placed = placement;
             TakeOrBuildShapes(c, placement, ownBody: true);
-            var body = jitter.CreateRigidBody();
+            var body = TakeBody();
             body.Tag = c;
             AddShapes(body, c.Shapes);
             body.MotionType = MotionType.Static;
@@ -290,26 +345,64 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     }
 
     /// <summary>
-    /// Shapes for a collider that starts switched off, kept as the spare its first switching on takes up (and
-    /// reshapes): on the body it will most likely sit on, the first body above it, else one of its own.
+    /// Shapes for a collider that starts switched off or asleep, kept as the spares its first switching on takes
+    /// up (and reshapes): for the body it will most likely sit on, the first body above it, and for a static body
+    /// of its own, with a solver body parked for that where it may need one.
     /// </summary>
     internal void PrepareSpare(Collider c)
     {
-        if (disposed || c.Spare.Count > 0)
+        if (disposed)
+            return;
+        c.DropCopiedSpares();
+        if (c.SpareOwn.Count > 0 || c.SpareAttached.Count > 0)
             return;
         // Not yet in the simulation, maybe: a body's own activation can come after its hit boxes' creation.
+        // Static shapes too, whatever its body: one that wakes with its body may come in first and stand static
+        // for a moment, and a hit box still on when its fighter dies stays behind static.
         var host = BodyAbove(c, registered: false);
-        c.SpareOwnBody = host == null;
-        c.BuildShapes(c.Spare, host == null ? StaticPlacement(c) : AttachedPlacement(c, host), c.SpareOwnBody);
+        colliders.EnsureCapacity(colliders.Count + ++waitingColliders);
+        if (c.IsTrigger)
+            triggers.EnsureCapacity(triggers.Count + ++waitingTriggers);
+        c.BuildShapes(c.SpareOwn, StaticPlacement(c), ownBody: true);
+        if (host == null || (c.Enabled && !host.IsRegistered))
+            ReserveBody();
+        if (host != null)
+            c.BuildShapes(c.SpareAttached, AttachedPlacement(c, host), ownBody: false);
+        waitingShapes += Math.Max(c.SpareOwn.Count, c.SpareAttached.Count);
+        shapeOwners.EnsureCapacity(shapeOwners.Count + waitingShapes);
+    }
+
+    /// <summary>For a body asleep in the scene's load: a solver body parked for it, and room in the lists it joins.</summary>
+    internal void PrepareBody(RigidBody rb)
+    {
+        if (disposed)
+            return;
+        bodies.EnsureCapacity(bodies.Count + ++waitingBodies);
+        if (rb.ContinuousCollision)
+            SolverRoom.ForContinuousBodies(jitter, ++waitingContinuous);
+        var body = NewBody();
+        SolverRoom.ForLimb(body, LimbJoints, RagdollBodies);
+        Park(body);
+    }
+
+    // A limb joined to its parent and two children; a whole ragdoll and the fighter it stands in for in one island.
+    private const int LimbJoints = 3;
+    private const int RagdollBodies = 16;
+
+    /// <summary>Makes a solver body ahead, parked for the next component that comes in.</summary>
+    internal void ReserveBody()
+    {
+        if (!disposed)
+            Park(NewBody());
     }
 
     private static void TakeOrBuildShapes(Collider c, in ShapePlacement placement, bool ownBody)
     {
-        var spare = c.Spare;
-        if (spare.Count > 0 && c.SpareOwnBody == ownBody && AllDetached(spare) && c.TryReshape(spare, placement, ownBody))
+        ref var spare = ref ownBody ? ref c.SpareOwn : ref c.SpareAttached;
+        if (spare.Count > 0 && AllDetached(spare) && c.TryReshape(spare, placement, ownBody))
         {
-            (c.Shapes, c.Spare) = (spare, c.Shapes);
-            c.Spare.Clear();
+            (c.Shapes, spare) = (spare, c.Shapes);
+            spare.Clear();
             return;
         }
         spare.Clear();
@@ -331,14 +424,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         return true;
     }
 
-    private void Unbuild(Collider c, bool keepSpare = false)
+    /// <summary>Takes the collider's shapes out of the simulation and keeps them as the spare of their kind.</summary>
+    private void Unbuild(Collider c)
     {
         c.QueryBit = 0;
         foreach (var shape in c.Shapes)
             shapeOwners.Remove(shape.ShapeId);
+        bool ownBody = c.StaticBody != null;
         if (c.StaticBody != null)
         {
-            RemoveBodyLater(c.StaticBody);
+            ParkBodyLater(c.StaticBody);
             c.StaticBody = null;
         }
         else if (c.Host?.Body is { } hostBody)
@@ -348,24 +443,70 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             c.Host.MassDirty = true;
             hostBody.SetActivationState(true);
         }
-        if (keepSpare)
-        {
-            (c.Spare, c.Shapes) = (c.Shapes, c.Spare);
-        }
-        else
-        {
-            c.Spare.Clear();
-        }
+        ref var spare = ref ownBody ? ref c.SpareOwn : ref c.SpareAttached;
+        (spare, c.Shapes) = (c.Shapes, spare);
         c.Shapes.Clear();
     }
 
     // Jitter must not lose bodies or shapes mid-step; nothing of ours runs then, but keep the rule in one place.
-    private void RemoveBodyLater(JRigidBody body)
+    private void ParkBodyLater(JRigidBody body)
     {
         if (stepping)
-            bodiesToRemove.Add(body);
+            bodiesToPark.Add(body);
         else
+            Park(body);
+    }
+
+    // A static mesh's body goes whole: taking its triangles off one by one would cost far more than a new body.
+    private const int ParkedShapesAtMost = 8;
+
+    /// <summary>A solver body for a component coming in: a parked one if there is one, else a new one.</summary>
+    private JRigidBody TakeBody() => parked.TryPop(out var body) ? body : NewBody();
+
+    private JRigidBody NewBody()
+    {
+        var body = jitter.CreateRigidBody();
+        SolverRoom.ForShapes(body, ShapeRoom);
+        // Every body may be parked at once one day (a scene going): room for that now, while making one anyway.
+        parked.EnsureCapacity(jitter.RigidBodies.Count);
+        return body;
+    }
+
+    // Shapes a body has room for from the start: a fighter's capsule and the hit boxes it swings at once.
+    private const int ShapeRoom = 4;
+
+    /// <summary>
+    /// Keeps a body that leaves the simulation for the next one to come in, instead of removing it from the solver
+    /// (a body made anew costs a few hundred bytes, and ragdolls, woken fighters and hit boxes come and go all
+    /// through play). Parked, it has no shapes and no joints, so no contact, trigger or query can find it; it is
+    /// kinematic, still and kept awake, so whoever takes it up next is simulated from the very next step, like
+    /// a new body, rather than only once the solver gets round to waking it.
+    /// </summary>
+    private void Park(JRigidBody body)
+    {
+        var shapes = body.Shapes;
+        if (shapes.Count > ParkedShapesAtMost)
+        {
             jitter.Remove(body);
+            return;
+        }
+        scratchConstraints.Clear();
+        foreach (var constraint in body.Constraints)
+            scratchConstraints.Add(constraint);
+        foreach (var constraint in scratchConstraints)
+            jitter.Remove(constraint);
+        scratchConstraints.Clear();
+        for (int i = shapes.Count - 1; i >= 0; i--)
+            body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        body.Tag = null;
+        body.EnableCcd = false;
+        body.AllowedMotion = MotionAxes.All;
+        body.MotionType = MotionType.Kinematic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.DeactivationTime = TimeSpan.MaxValue;
+        body.SetActivationState(true);
+        parked.Push(body);
     }
 
     private void RemoveShapeLater(JRigidBody body, RigidBodyShape shape)
@@ -382,10 +523,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (body.IsValid && shape.RigidBody == body)
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         shapesToRemove.Clear();
-        foreach (var body in bodiesToRemove)
+        foreach (var body in bodiesToPark)
             if (body.IsValid)
-                jitter.Remove(body);
-        bodiesToRemove.Clear();
+                Park(body);
+        bodiesToPark.Clear();
     }
 
     /// <summary>

@@ -255,7 +255,8 @@ public sealed class RigidBody : Component
         World = null;
         Body = null;
         Index = -1;
-        Colliders = new List<Collider>();
+        // A template copy's list is a copy already: emptied, not made again.
+        Colliders.Clear();
         PendingForce = Vector3.Zero;
         PendingTorque = Vector3.Zero;
         HasMoveTarget = false;
@@ -263,6 +264,15 @@ public sealed class RigidBody : Component
         MovedByTarget = false;
         DampedFor = -1f;
     }
+
+    // On an object that wakes in play: a solver body waits parked for it, and its list has room for its colliders.
+    internal override void PrepareAsleep()
+    {
+        Colliders.Capacity = Math.Max(Colliders.Capacity, ExpectedColliders);
+        PhysicsWorld.Of(Runtime).PrepareBody(this);
+    }
+
+    private const int ExpectedColliders = 4;
 
     protected internal override void OnActivate() => PhysicsWorld.Of(Runtime).AddBody(this);
 

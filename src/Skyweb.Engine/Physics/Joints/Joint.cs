@@ -132,8 +132,15 @@ public abstract class Joint : Component
         builtConnected = null;
         ignoring = false;
         dirty = false;
-        constraints = new List<Constraint>();
+        // A template copy's list is a copy already: emptied, not made again.
+        constraints.Clear();
     }
+
+    // On a limb that wakes in play: room for the constraints it makes when it first connects.
+    internal override void PrepareAsleep() => constraints.Capacity = Math.Max(constraints.Capacity, ExpectedConstraints);
+
+    // The ball socket and up to two angular limits.
+    private const int ExpectedConstraints = 3;
 
     protected internal override void OnActivate() => Refresh();
 
