@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -52,6 +53,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         sweepPre = AcceptProxy;
         sweepPost = static r => r.Normal.LengthSquared() > 0f;
         WarmIslands();
+        WarmPenetration();
+    }
+
+    /// <summary>
+    /// The solver's search for how deep two shapes overlap keeps its working storage per thread, made at its first
+    /// deep overlap (some 35 KB, a dead fighter falling into a wall a minute into a level): made here instead.
+    /// </summary>
+    private static void WarmPenetration()
+    {
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var half = new JVector(0.5f, 0.1f, 0.2f);
+        NarrowPhase.Collision(a, b, JQuaternion.Identity, half, out _, out _, out _, out _);
+        NarrowPhase.MprEpa(a, b, JQuaternion.Identity, half, out _, out _, out _, out _);
     }
 
     /// <summary>
