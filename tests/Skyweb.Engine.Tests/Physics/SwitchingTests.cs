@@ -186,4 +186,25 @@ public sealed class SwitchingTests : IDisposable
             Assert.Same(fist, found[0]);
         }
     }
+
+    [Fact]
+    public void A_worlds_first_deep_overlap_on_its_thread_allocates_nothing()
+    {
+        // A thread of its own: the solver's storage for the search is per thread, and this one has never searched.
+        long bytes = -1;
+        var thread = new Thread(() =>
+        {
+            using var fresh = new PhysicsFixture();
+            var a = new Jitter2.Collision.Shapes.BoxShape(1f);
+            var b = new Jitter2.Collision.Shapes.BoxShape(1f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool found = Jitter2.Collision.NarrowPhase.Collision(a, b, Jitter2.LinearMath.JQuaternion.Identity,
+                new Jitter2.LinearMath.JVector(0.3f, 0.2f, 0.1f), out _, out _, out _, out float depth);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(found && depth > 0.5f);
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, bytes);
+    }
 }
