@@ -150,12 +150,18 @@ public partial class MeleeWeaponHandler : Component
                 return;
         if (!HammerThrown && state.IsName(ThrowState) && state.NormalizedTime > ReleaseAt)
             ThrowHammer();
-        if ((HPAFx == null || HPAFx.IsDestroyed) && HammerPunchFx != null && Hammer != null
+        if ((HPAFx == null || HPAFx.IsDestroyed || !HPAFx.ActiveSelf) && HammerPunchFx != null && Hammer != null
             && state.IsName(HammerPunchAnimationName) && state.NormalizedTime > HPAnimDelay)
         {
             var at = Hammer.Position + Transform.Forward * PositionOffset.Z + Transform.Up * PositionOffset.Y + Transform.Right * PositionOffset.X;
-            HPAFx = Runtime.Instantiate(HammerPunchFx, at, HammerPunchFx.Transform.Rotation);
-            Destroy(HPAFx, 1f);
+            // One ring, woken for each slam; it switches itself off a second later (SlamRing.Lasts).
+            if (HPAFx == null || HPAFx.IsDestroyed)
+                HPAFx = Runtime.Instantiate(HammerPunchFx, at, HammerPunchFx.Transform.Rotation);
+            else
+            {
+                HPAFx.Transform.SetPositionAndRotation(at, HammerPunchFx.Transform.Rotation);
+                HPAFx.SetActive(true);
+            }
         }
 
         int attack;

@@ -8,7 +8,8 @@ namespace Skyweb.Game.Content;
 
 /// <summary>
 /// The ground slam's impact: a ring of dust that settles on the ground under where it is made, spreads out and
-/// fades within half a second. The hammer handler makes one from <see cref="Template"/> and removes it after 1 s.
+/// fades within half a second. The hammer handler makes one from <see cref="Template"/> at its first slam; it
+/// switches itself off <see cref="Lasts"/> after, and the next slam wakes it again.
 /// </summary>
 public sealed class SlamRing : Component
 {
@@ -16,6 +17,9 @@ public sealed class SlamRing : Component
     public float FromRadius = 0.3f;
     public float ToRadius = 2.6f;
     public float Opacity = 0.7f;
+
+    /// <summary>Seconds from a slam until the ring switches itself off.</summary>
+    public float Lasts = 1f;
 
     private static readonly Mesh disc = Mesh.Cylinder(1f, 0.03f, 32);
 
@@ -33,11 +37,11 @@ public sealed class SlamRing : Component
         return fx;
     }
 
-    protected override void OnFirstFrame()
+    protected override void OnActivate()
     {
         born = Time.GameSeconds;
         // Each ring fades on its own; the template's paint is shared.
-        if (GetComponent<MeshRenderer>() is { Material: { } shared } r)
+        if (paint == null && GetComponent<MeshRenderer>() is { Material: { } shared } r)
             r.Material = paint = new Material(shared);
         var from = Transform.Position + Vector3.UnitY * 0.5f;
         if (PhysicsWorld.Of(Runtime).Raycast(from, -Vector3.UnitY, 3f, GameLayers.Walkable, out var ground))
@@ -45,7 +49,16 @@ public sealed class SlamRing : Component
         Spread(0f);
     }
 
-    protected override void OnFrame() => Spread(Math.Clamp((float)(Time.GameSeconds - born) / Life, 0f, 1f));
+    protected override void OnFrame()
+    {
+        double age = Time.GameSeconds - born;
+        if (age >= Lasts - 1e-6)
+        {
+            Object.SetActive(false);
+            return;
+        }
+        Spread(Math.Clamp((float)age / Life, 0f, 1f));
+    }
 
     private void Spread(float k)
     {

@@ -106,10 +106,10 @@ public sealed class HammerAttackTests : IDisposable
     }
 
     [Fact]
-    public void The_slam_raises_one_dust_ring_on_the_ground_which_goes_a_second_later()
+    public void The_slam_raises_one_dust_ring_on_the_ground_which_goes_a_second_later_and_comes_back_for_the_next()
     {
         fx.Press(InputNames.Hit3);
-        fx.Until("the ring", () => fx.Handler.HPAFx != null, 2 * HammerFixture.Fps);
+        fx.Until("the ring", () => fx.Handler.HPAFx is { ActiveSelf: true }, 2 * HammerFixture.Fps);
         var ring = fx.Handler.HPAFx!;
         double made = fx.Now;
         var slam = fx.Animator.GetCurrentState(0);
@@ -120,8 +120,21 @@ public sealed class HammerAttackTests : IDisposable
         Assert.Same(ring, fx.Handler.HPAFx);
         Assert.Single(fx.Runtime.Objects, o => o.Name == ring.Name && !o.IsTemplate && !o.IsDestroyed);
         Assert.InRange(ring.Transform.Position.Y, 0f, 0.1f);
-        fx.Until("the ring goes", () => ring.IsDestroyed, 2 * HammerFixture.Fps);
+        fx.Until("the ring goes", () => !ring.ActiveInHierarchy, 2 * HammerFixture.Fps);
         Assert.InRange(fx.Now - made, 1.0 - 0.02, 1.0 + 0.02);
+
+        // The next slam wakes the same ring, fresh, without making anything.
+        fx.Until("the slam is over", () => fx.BaseState == HeroStates.Grounded && fx.Animator.GetCurrentState(0).Name != ClipNames.HammerThrow1, 3 * HammerFixture.Fps);
+        fx.Press(InputNames.Hit3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2 * HammerFixture.Fps && !ring.ActiveSelf; i++)
+            fx.Advance();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(ring.ActiveSelf, "the ring again");
+        Assert.Same(ring, fx.Handler.HPAFx);
+        Assert.Single(fx.Runtime.Objects, o => o.Name == ring.Name && !o.IsTemplate && !o.IsDestroyed);
+        Assert.InRange(ring.Transform.LocalScale.X, 0f, 0.5f);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
