@@ -87,6 +87,12 @@ public partial class MeleeWeaponHandler : Component
             PlayerIniTarget = PlayerCam.target;
         if (HammerCollider == null && Hammer != null)
             HammerCollider = Hammer.Object.GetComponent<Collider>();
+        // The slam's ring is made now, switched off, so the first slam in a fight only wakes it.
+        if (HammerPunchFx != null && HPAFx == null)
+        {
+            HPAFx = Runtime.Instantiate(HammerPunchFx, Transform.Position, HammerPunchFx.Transform.Rotation);
+            HPAFx.SetActive(false);
+        }
     }
 
     protected override void OnPhysicsStep()
