@@ -100,14 +100,20 @@ public sealed unsafe partial class SceneRenderer
             if (r.IsDrawable && !r.Material!.IsTransparent)
                 Warm(r.Mesh!, r.Material);
         }
+        drawn.EnsureCapacity(batches.Count);
+        castersDrawn.EnsureCapacity(casterBatches.Count);
     }
 
-    // Each warm-up counts the renderers of every batch, in view or not, and gives the batch room for them all:
-    // a crowd walking into view together then fills room it already has.
+    // Each warm-up counts the renderers of every batch and shadow-caster list, in view or not, and gives each room
+    // for them all: a crowd walking into view, or into the sun's square, together then fills room it already has.
     private void Warm(Mesh mesh, EngineMaterial material)
     {
-        if (IsLit(material) && !casterBatches.ContainsKey(mesh))
-            casterBatches[mesh] = new Instances();
+        if (IsLit(material))
+        {
+            if (!casterBatches.TryGetValue(mesh, out var casters))
+                casterBatches[mesh] = casters = new Instances();
+            CountForRoom(casters);
+        }
         var key = new BatchKey(mesh, material);
         if (!batches.TryGetValue(key, out var batch))
         {
@@ -117,14 +123,19 @@ public sealed unsafe partial class SceneRenderer
             if (material.EmissionTexture != null)
                 textures.Get(material.EmissionTexture, frame);
         }
-        if (batch.WarmPass != warmPass)
+        CountForRoom(batch);
+    }
+
+    private void CountForRoom(Instances b)
+    {
+        if (b.WarmPass != warmPass)
         {
-            batch.WarmPass = warmPass;
-            batch.Renderers = 0;
+            b.WarmPass = warmPass;
+            b.Renderers = 0;
         }
-        batch.Renderers++;
-        if (batch.Renderers > batch.Transforms.Length)
-            Array.Resize(ref batch.Transforms, (int)BitOperations.RoundUpToPowerOf2((uint)batch.Renderers));
+        b.Renderers++;
+        if (b.Renderers > b.Transforms.Length)
+            Array.Resize(ref b.Transforms, (int)BitOperations.RoundUpToPowerOf2((uint)b.Renderers));
     }
 
     /// <summary>

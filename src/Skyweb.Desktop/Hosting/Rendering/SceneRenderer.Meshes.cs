@@ -21,6 +21,10 @@ public sealed unsafe partial class SceneRenderer
         // The pass that last filled it: the first renderer of a pass empties it.
         public long Pass;
 
+        // Renderers counted by the last warm-up (see Warm).
+        public int Renderers;
+        public long WarmPass;
+
         public void Add(in Matrix4x4 model)
         {
             if (Count == Transforms.Length)
@@ -37,10 +41,6 @@ public sealed unsafe partial class SceneRenderer
 
         // The largest of this pass's instances, from the centre of its bounds (metres): what decides the depth-first pass.
         public float Radius;
-
-        // Renderers counted by the last warm-up (see Warm).
-        public int Renderers;
-        public long WarmPass;
     }
 
     // Sized for a city and its crowds, so that a new kind of fighter seconds into play does not grow them.

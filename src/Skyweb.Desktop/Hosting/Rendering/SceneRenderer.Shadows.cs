@@ -36,8 +36,19 @@ public sealed unsafe partial class SceneRenderer
     private void UseLitPrograms(int lights, bool shadows, bool lamps)
     {
         int k = lights * 8 | (shadows ? 4 : 0) | (lamps ? 2 : 0);
-        litVariants[k] ??= new LitProgram(instanced: false, lights, shadows, lamps);
-        litVariants[k + 1] ??= new LitProgram(instanced: true, lights, shadows, lamps);
+        if (litVariants[k] == null)
+        {
+            // With its twin for lamps lit or not (where the preset draws lamps): the first blast's light in a
+            // fight then compiles nothing.
+            int twin = k ^ 2;
+            litVariants[k] = new LitProgram(instanced: false, lights, shadows, lamps);
+            litVariants[k + 1] ??= new LitProgram(instanced: true, lights, shadows, lamps);
+            if (Quality.LampCount > 0)
+            {
+                litVariants[twin] ??= new LitProgram(instanced: false, lights, shadows, !lamps);
+                litVariants[twin + 1] ??= new LitProgram(instanced: true, lights, shadows, !lamps);
+            }
+        }
         lit = litVariants[k];
         litInstanced = litVariants[k + 1];
     }
