@@ -49,10 +49,11 @@ public sealed unsafe partial class SceneRenderer
     private void ForgetIdleCasters()
     {
         // Meshes of a scene that went away; one check every couple of seconds is plenty. Live ones stay, as
-        // their batches do: a block that comes back into the sun's square costs nothing.
+        // their batches do: a block that comes back into the sun's square costs nothing. So do the ones the
+        // scene's load warmed (enemies still asleep), for when they wake.
         staleCasters.Clear();
         foreach (var (mesh, b) in casterBatches)
-            if (b.Pass < casterPass - EvictAfterFrames && !liveMeshes.Contains(mesh))
+            if (b.Pass < casterPass - EvictAfterFrames && !liveMeshes.Contains(mesh) && b.WarmPass < sceneWarmPass)
                 staleCasters.Add(mesh);
         foreach (var mesh in staleCasters)
             casterBatches.Remove(mesh);

@@ -52,6 +52,8 @@ public sealed unsafe partial class SceneRenderer
     private readonly Stack<Batch> spareBatches = new(64);
     private long pass;
     private long warmPass;
+    // The warm-up made when the scene on show loaded.
+    private long sceneWarmPass;
 
     private static readonly Comparison<Batch> ByState = static (a, b) =>
     {

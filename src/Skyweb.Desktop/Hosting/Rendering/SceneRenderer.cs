@@ -89,7 +89,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             CollectLive(world);
             if (newScene)
+            {
                 WarmAsleep(runtime);
+                sceneWarmPass = warmPass;
+            }
             // Only what the scene on show has not used goes: the next wave of a kind of enemy, ten seconds
             // after the last one fell, finds its meshes still uploaded.
             long olderThan = Math.Min(frame - EvictAfterFrames, sceneFrame);
