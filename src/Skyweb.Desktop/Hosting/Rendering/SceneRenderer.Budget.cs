@@ -155,8 +155,15 @@ public sealed unsafe partial class SceneRenderer
                 if (o.GetComponentAt(j) is MeshRenderer { Visible: true, Mesh: { TriangleCount: > 0 } mesh, Material: { IsTransparent: false } material })
                     Warm(mesh, material);
         }
-        // A scene's asleep enemies are evicted together after they stay unseen a while: room for them all.
+        // A scene's asleep enemies are evicted together after they stay unseen a while: room for them all. And
+        // when they wake, their meshes, materials and batches join the live sets and the drawn lists: room for
+        // those too, twice over for the fighters that come wearing materials of their own.
         staleBatches.EnsureCapacity(batches.Count);
         spareBatches.EnsureCapacity(batches.Count);
+        liveMeshes.EnsureCapacity(2 * batches.Count);
+        liveMaterials.EnsureCapacity(2 * batches.Count);
+        liveTextures.EnsureCapacity(2 * batches.Count);
+        drawn.EnsureCapacity(2 * batches.Count);
+        castersDrawn.EnsureCapacity(2 * casterBatches.Count);
     }
 }
