@@ -16,86 +16,55 @@ internal static class SolverRoom
     private static bool unavailable;
 
     /// <summary>Room for a body's shapes: its list starts with room for one, and a fighter's hit boxes join its capsule.</summary>
-    public static void ForShapes(JRigidBody body, int count)
-    {
-        if (unavailable)
-            return;
-        try
-        {
-            ShapeList(body).EnsureCapacity(count);
-        }
-        catch (MissingMemberException)
-        {
-            unavailable = true;
-        }
-    }
+    public static void ForShapes(JRigidBody body, int count) =>
+        Size(body, count, static (b, n) => ShapeList(b).EnsureCapacity(n));
 
     /// <summary>
     /// Room in a body's own sets of contacts, joints and connections, and in its island's set of bodies, for a
     /// ragdoll's limb: the first joints of a woken fighter would otherwise grow each of them.
     /// </summary>
-    public static void ForLimb(JRigidBody body, int joints, int islandBodies)
-    {
-        if (unavailable)
-            return;
-        try
+    public static void ForLimb(JRigidBody body, int joints, int islandBodies) =>
+        Size(body, (joints, islandBodies), static (b, n) =>
         {
-            ConnectionList(body).EnsureCapacity(joints);
-            ContactSet(body).EnsureCapacity(joints);
-            ConstraintSet(body).EnsureCapacity(joints * ConstraintsPerJoint);
-            IslandBodies(body.Island).EnsureCapacity(islandBodies);
-        }
-        catch (MissingMemberException)
-        {
-            unavailable = true;
-        }
-    }
+            ConnectionList(b).EnsureCapacity(n.joints);
+            ContactSet(b).EnsureCapacity(n.joints);
+            ConstraintSet(b).EnsureCapacity(n.joints * ConstraintsPerJoint);
+            IslandBodies(b.Island).EnsureCapacity(n.islandBodies);
+        });
 
     // A ball joint is a socket and two angular limits.
     private const int ConstraintsPerJoint = 3;
 
     /// <summary>Room for this many islands falling asleep in one step, as most of a scene's do a second after it loads.</summary>
-    public static void ForSleepingIslands(World world, int count)
-    {
-        if (unavailable)
-            return;
-        try
-        {
-            SleepingIslands(world).EnsureCapacity(count);
-        }
-        catch (MissingMemberException)
-        {
-            unavailable = true;
-        }
-    }
+    public static void ForSleepingIslands(World world, int count) =>
+        Size(world, count, static (w, n) => SleepingIslands(w).EnsureCapacity(n));
 
     /// <summary>Room for this many more bodies with continuous collision (ragdoll limbs) in the solver's list of them.</summary>
-    public static void ForContinuousBodies(World world, int more)
-    {
-        if (unavailable)
-            return;
-        try
+    public static void ForContinuousBodies(World world, int more) =>
+        Size(world, more, static (w, n) =>
         {
-            var list = ContinuousList(world);
-            list.EnsureCapacity(list.Count + more);
-            var set = ContinuousSet(world);
-            set.EnsureCapacity(set.Count + more);
-        }
-        catch (MissingMemberException)
-        {
-            unavailable = true;
-        }
-    }
+            var list = ContinuousList(w);
+            list.EnsureCapacity(list.Count + n);
+            var set = ContinuousSet(w);
+            set.EnsureCapacity(set.Count + n);
+        });
 
     /// <summary>Room in the solver's pool of contact records for this many coming back at once (a ragdoll put away off the ground).</summary>
-    public static void ForContacts(World world, int count)
+    public static void ForContacts(World world, int count) =>
+        Size(world, count, static (w, n) =>
+        {
+            var pool = ContactPool(w);
+            pool.EnsureCapacity(pool.Count + n);
+        });
+
+    // Every sizing goes through here: the first one that finds a field gone turns them all off.
+    private static void Size<TOwner, TRoom>(TOwner owner, TRoom room, Action<TOwner, TRoom> size)
     {
         if (unavailable)
             return;
         try
         {
-            var pool = ContactPool(world);
-            pool.EnsureCapacity(pool.Count + count);
+            size(owner, room);
         }
         catch (MissingMemberException)
         {
