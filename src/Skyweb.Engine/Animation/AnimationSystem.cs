@@ -61,12 +61,12 @@ public sealed class AnimationSystem : IAnimationSystem
     }
 
     // Animators made so far that have not gone: the list has room for all of them before any wakes.
-    private int room;
+    private ListRoom room;
 
     // One more than counted: the first animator to wake installs the system without counting itself.
-    internal void KeepRoom() => animators.EnsureCapacity(++room + 1);
+    internal void KeepRoom() => room.Keep(animators, extra: 1);
 
-    internal void FreeRoom() => room = Math.Max(0, room - 1);
+    internal void FreeRoom() => room.Free();
 
     internal void Remove(Animator animator)
     {

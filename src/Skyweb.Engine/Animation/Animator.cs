@@ -92,7 +92,7 @@ public sealed partial class Animator : Component
     protected internal override void OnActivate() => AnimationSystem.Of(Runtime).Add(this);
 
     // The animation system's room for this animator is made with it (asleep ones in the scene's load), not when it wakes.
-    private bool roomKept;
+    private RoomClaim room;
 
     protected internal override void OnCreate() => KeepRoom();
 
@@ -103,18 +103,14 @@ public sealed partial class Animator : Component
     // Only in a system already there: the first animator to wake installs it, as before.
     private void KeepRoom()
     {
-        if (roomKept || Runtime.Animation is not AnimationSystem system)
-            return;
-        roomKept = true;
-        system.KeepRoom();
+        if (Runtime.Animation is AnimationSystem system && room.Take())
+            system.KeepRoom();
     }
 
     private void FreeRoom()
     {
-        if (!roomKept)
-            return;
-        roomKept = false;
-        (Runtime.Animation as AnimationSystem)?.FreeRoom();
+        if (room.Give())
+            (Runtime.Animation as AnimationSystem)?.FreeRoom();
     }
 
     protected internal override void OnDeactivate() => (Runtime.Animation as AnimationSystem)?.Remove(this);

@@ -46,11 +46,11 @@ public sealed class AudioRegistry
     internal void Remove(AudioSource source) => sources.Remove(source);
 
     // Sources made so far that have not gone: the list has room for all of them before any is switched on.
-    private int room;
+    private ListRoom room;
 
-    internal void KeepRoom() => sources.EnsureCapacity(++room);
+    internal void KeepRoom() => room.Keep(sources);
 
-    internal void FreeRoom() => room = Math.Max(0, room - 1);
+    internal void FreeRoom() => room.Free();
 
     internal void Add(AudioListener listener)
     {

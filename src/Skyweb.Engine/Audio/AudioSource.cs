@@ -187,7 +187,7 @@ public class AudioSource : Component
     }
 
     // The registry's room for this source is made with it (asleep ones in the scene's load), not when it wakes.
-    private bool roomKept;
+    private RoomClaim room;
 
     protected internal override void OnCreate() => KeepRoom();
 
@@ -199,18 +199,14 @@ public class AudioSource : Component
 
     private void KeepRoom()
     {
-        if (roomKept)
-            return;
-        roomKept = true;
-        AudioRegistry.For(Runtime).KeepRoom();
+        if (room.Take())
+            AudioRegistry.For(Runtime).KeepRoom();
     }
 
     private void FreeRoom()
     {
-        if (!roomKept)
-            return;
-        roomKept = false;
-        AudioRegistry.For(Runtime).FreeRoom();
+        if (room.Give())
+            AudioRegistry.For(Runtime).FreeRoom();
     }
 
     protected internal override void OnActivate()

@@ -80,12 +80,12 @@ internal sealed class ActiveSet<T> where T : class, IActiveSlot
     public List<T> Items { get; } = new();
 
     // Members made so far that have not gone: the list has room for all of them before any is switched on.
-    private int room;
+    private ListRoom room;
 
     /// <summary>A member is made (switched on or not): room for it is made now, in the scene's load, not at its first activation.</summary>
-    public void KeepRoom() => Items.EnsureCapacity(++room);
+    public void KeepRoom() => room.Keep(Items);
 
-    public void FreeRoom() => room = Math.Max(0, room - 1);
+    public void FreeRoom() => room.Free();
 
     public void Add(T item)
     {

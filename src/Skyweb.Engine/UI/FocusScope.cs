@@ -40,7 +40,7 @@ public class FocusScope : Component
     internal bool Settled { get; set; }
 
     // The UI's room for this scope is made with it (dialogs built shut, in the scene's load), not when it opens.
-    private bool roomKept;
+    private RoomClaim room;
 
     protected internal override void OnCreate() => KeepRoom();
 
@@ -52,18 +52,14 @@ public class FocusScope : Component
 
     private void KeepRoom()
     {
-        if (roomKept)
-            return;
-        roomKept = true;
-        UiSystem.Of(Runtime).KeepScopeRoom();
+        if (room.Take())
+            UiSystem.Of(Runtime).KeepScopeRoom();
     }
 
     private void FreeRoom()
     {
-        if (!roomKept)
-            return;
-        roomKept = false;
-        UiSystem.Of(Runtime).FreeScopeRoom();
+        if (room.Give())
+            UiSystem.Of(Runtime).FreeScopeRoom();
     }
 
     protected internal override void OnActivate()

@@ -55,11 +55,11 @@ public sealed partial class UiSystem
     }
 
     // Scopes made so far that have not gone: the list has room for every dialog before the first opens.
-    private int scopeRoom;
+    private ListRoom scopeRoom;
 
-    internal void KeepScopeRoom() => scopes.EnsureCapacity(++scopeRoom);
+    internal void KeepScopeRoom() => scopeRoom.Keep(scopes);
 
-    internal void FreeScopeRoom() => scopeRoom = Math.Max(0, scopeRoom - 1);
+    internal void FreeScopeRoom() => scopeRoom.Free();
 
     private FocusScope? FindOwner()
     {
