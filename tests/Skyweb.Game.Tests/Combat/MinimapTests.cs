@@ -25,6 +25,17 @@ public sealed class MinimapTests : IDisposable
         return dots;
     }
 
+    /// <summary>A 216-unit minimap following <paramref name="hero"/> out to <paramref name="range"/> metres.</summary>
+    private Minimap Map(SceneObject hero, float range)
+    {
+        var map = fx.Runtime.CreateObject("Minimap");
+        map.AddComponent<UiRect>().SizeDelta = new Vector2(216f, 216f);
+        var minimap = map.AddComponent<Minimap>();
+        minimap.Target = hero.Transform;
+        minimap.Range = range;
+        return minimap;
+    }
+
     private static SceneObject Marker(GameRuntime runtime, Vector3 at)
     {
         var obj = runtime.CreateObject("Marked");
@@ -38,11 +49,8 @@ public sealed class MinimapTests : IDisposable
     {
         var hero = fx.Runtime.CreateObject("Hero");
         hero.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
-        var map = fx.Runtime.CreateObject("Minimap");
-        map.AddComponent<UiRect>().SizeDelta = new Vector2(216f, 216f);
-        var minimap = map.AddComponent<Minimap>();
-        minimap.Target = hero.Transform;
-        minimap.Range = 20f;
+        var minimap = Map(hero, 20f);
+        var map = minimap.Object;
         minimap.DotSize = 16f;
         // Straight ahead of a hero facing +X, and to his left; a third one too far to show.
         var ahead = Marker(fx.Runtime, new Vector3(10f, 0f, 0f));
@@ -64,11 +72,8 @@ public sealed class MinimapTests : IDisposable
     public void A_group_woken_in_play_shows_on_dots_made_before_play()
     {
         var hero = fx.Runtime.CreateObject("Hero");
-        var map = fx.Runtime.CreateObject("Minimap");
-        map.AddComponent<UiRect>().SizeDelta = new Vector2(216f, 216f);
-        var minimap = map.AddComponent<Minimap>();
-        minimap.Target = hero.Transform;
-        minimap.Range = 40f;
+        var minimap = Map(hero, 40f);
+        var map = minimap.Object;
         Marker(fx.Runtime, new Vector3(5f, 0f, 0f));
         // A gang of twelve asleep until its objective comes up.
         var gang = fx.Runtime.CreateObject("Gang");
@@ -138,11 +143,8 @@ public sealed class MinimapTests : IDisposable
     public void The_objective_shows_where_it_is_and_waits_on_the_rim_while_it_is_farther()
     {
         var hero = fx.Runtime.CreateObject("Hero");
-        var map = fx.Runtime.CreateObject("Minimap");
-        map.AddComponent<UiRect>().SizeDelta = new Vector2(216f, 216f);
-        var minimap = map.AddComponent<Minimap>();
-        minimap.Target = hero.Transform;
-        minimap.Range = 40f;
+        var minimap = Map(hero, 40f);
+        var map = minimap.Object;
         minimap.DotSize = 16f;
         minimap.ObjectiveIcon = fx.Runtime.CreateObject("Objective", map).AddComponent<UiRect>();
 
